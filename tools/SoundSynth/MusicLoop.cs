@@ -3,8 +3,8 @@ namespace Scribbin.Tools.SoundSynth;
 /// <summary>
 /// The calm background loop: a soft pad and bass through C, A minor, F and G, with a sparse pentatonic
 /// pluck melody and its echo. It is built to repeat without a seam: every sustained sine completes a
-/// whole number of cycles in the loop and starts at phase zero, every envelope is periodic, the plucks
-/// end inside the loop, and their echo is computed around the loop rather than cut at its end.
+/// whole number of cycles in the loop, every envelope is periodic, the plucks end inside the loop, and
+/// their echo is computed around the loop rather than cut at its end.
 /// </summary>
 public static class MusicLoop
 {
@@ -45,8 +45,8 @@ public static class MusicLoop
 
     private static readonly int[] BassNotes = [Pitch.C3, Pitch.A2, Pitch.F2, Pitch.G2];
 
-    // (beat, note, length in beats, relative level); only pentatonic notes, and the last one dies out
-    // well before the loop point so the seam carries nothing but the pad.
+    // (beat, note, length in beats, relative level); only pentatonic notes, and the last one ends before
+    // the final bar so that little more than the pad and a faint echo crosses the loop point.
     private static readonly (double Beat, int Note, double BeatsLong, double Level)[] Melody =
     [
         (0.0, Pitch.E5, 2.0, 1.0), (1.0, Pitch.G5, 1.0, 0.8), (1.5, Pitch.A5, 1.5, 0.7), (2.5, Pitch.G5, 1.5, 0.8),
