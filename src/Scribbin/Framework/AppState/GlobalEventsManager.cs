@@ -71,7 +71,7 @@ public sealed class GlobalEventsManager : SingletonBehaviour<GlobalEventsManager
     }
 
     [RunOnLoad(LoadPhase.BeforeSceneLoad, Order = -1000)]
-    static void CreateOnLoad()
+    internal static void CreateOnLoad()
     {
         var gameObject = new GameObject(ObjectName);
         gameObject.AddComponent<GlobalEventsManager>();

@@ -68,5 +68,5 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
     }
 
     [RunOnLoad(LoadPhase.BeforeSceneLoad, Order = -1000)]
-    static void CreateOnLoad() => _ = Instance;
+    internal static void CreateOnLoad() => _ = Instance;
 }

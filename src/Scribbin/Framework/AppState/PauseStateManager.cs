@@ -46,5 +46,5 @@ public sealed class PauseStateManager : SingletonBehaviour<PauseStateManager>
     }
 
     [RunOnLoad(LoadPhase.AfterSceneLoad, Order = -1000)]
-    static void CreateOnLoad() => Instance?.SetExternalPauseStateGetter(static () => true);
+    internal static void CreateOnLoad() => Instance?.SetExternalPauseStateGetter(static () => true);
 }

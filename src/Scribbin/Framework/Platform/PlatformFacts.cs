@@ -16,8 +16,8 @@ internal static class PlatformFacts
 
     static readonly JsonSerializerOptions s_json = new()
     {
+        // Names match exactly: an asset's field "enabled" and the property "Enabled" over it are two members.
         IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
@@ -57,7 +57,7 @@ internal static class PlatformFacts
         {
             return JsonSerializer.Deserialize(File.ReadAllText(file), type, s_json);
         }
-        catch (Exception exception) when (exception is JsonException or NotSupportedException or IOException)
+        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException or IOException)
         {
             EngineLog.LogError($"The resource '{path}' could not be read as {type.Name}: {exception.Message}");
             return null;
