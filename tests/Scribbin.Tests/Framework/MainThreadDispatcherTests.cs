@@ -33,6 +33,19 @@ public class MainThreadDispatcherTests : FrameworkTest
     }
 
     [Fact]
+    public void An_action_from_a_worker_that_comes_before_the_dispatcher_exists_still_runs_in_the_next_frame()
+    {
+        var ran = false;
+        OnWorker(() => MainThreadDispatcher.Enqueue(() => ran = true));
+        Assert.Null(GameObject.Find("[MainThreadDispatcher]"));
+
+        Host.Step();
+
+        Assert.True(ran);
+        Assert.NotNull(GameObject.Find("[MainThreadDispatcher]"));
+    }
+
+    [Fact]
     public void Many_workers_queueing_at_once_lose_nothing_and_each_keeps_its_own_order()
     {
         _ = MainThreadDispatcher.Instance;

@@ -1,6 +1,4 @@
-using Scribbin.Framework.Events;
 using Scribbin.Framework.Initialization;
-using Scribbin.Framework.Logging;
 using Scribbin.Framework.Timeouts;
 
 namespace Scribbin.Framework.Modules;
@@ -10,7 +8,7 @@ namespace Scribbin.Framework.Modules;
 /// the configuration checks, registers itself with its module at load time, may bound its start with a named
 /// timeout, and announces calls that wait for its start in its log.
 /// </summary>
-public abstract class Service<TService, TModule, TModuleConfig, TModuleDebugger> : IAsyncInitialize, IInitializeHandler
+public abstract class Service<TService, TModule, TModuleConfig, TModuleDebugger> : Startable
     where TService : Service<TService, TModule, TModuleConfig, TModuleDebugger>
     where TModule : Module<TModule, TModuleConfig, TModuleDebugger>
     where TModuleConfig : global::Scribbin.Framework.Modules.ModuleConfig
@@ -18,11 +16,7 @@ public abstract class Service<TService, TModule, TModuleConfig, TModuleDebugger>
 {
     static Lazy<TService> s_lazyInstance = LazyInstance.Of<TService>();
 
-    readonly StartProtocol _protocol;
-
     static Service() => FrameworkStatics.Register(static () => s_lazyInstance = LazyInstance.Of<TService>());
-
-    protected Service() => _protocol = new StartProtocol(() => Logger);
 
     /// <summary>The one instance, made on first access (safe when threads arrive together).</summary>
     public static TService Instance => s_lazyInstance.Value;
@@ -33,34 +27,19 @@ public abstract class Service<TService, TModule, TModuleConfig, TModuleDebugger>
     /// <summary>The owning module's configuration asset.</summary>
     public static TModuleConfig? ModuleConfig => Module<TModule, TModuleConfig, TModuleDebugger>.Config;
 
-    public virtual Subject<InitializationResult> State => _protocol.State;
-    public bool Ready => _protocol.State.Value == InitializationResult.Initialized;
-
-    public virtual FailureReason FailureReason
-    {
-        get => _protocol.FailureReason;
-        protected set => _protocol.FailureReason = value;
-    }
-
-    public virtual double InitializationDuration => _protocol.InitializationDuration;
-
-    public abstract ILog Logger { get; }
-
     /// <summary>Whether a time-out of the start fails it; true unless <see cref="StartTimeout"/> says otherwise.</summary>
     protected bool AbortInitializationOnTimeout { get; private set; } = true;
 
     /// <summary>Starts the service, only from <see cref="InitializationResult.NotInitialized"/>; there are no checks.</summary>
-    public virtual void Initialize()
+    public override void Initialize()
     {
-        if (!_protocol.TryBegin()) return;
-        _protocol.LogInitializing();
-        Initialize(_protocol.SetState);
+        if (!Protocol.TryBegin()) return;
+        Protocol.LogInitializing();
+        Initialize(Protocol.SetState);
     }
 
     /// <summary>Hands this service to its module; called from the service's load-time hook.</summary>
     public abstract void RegisterToModule();
-
-    public virtual void WhenReady(Action<InitializationResult>? callback) => _protocol.WhenReady(callback);
 
     /// <summary>
     /// Runs <paramref name="callback"/> now when the service is initialized, otherwise once it is. A waiting call
@@ -71,11 +50,8 @@ public abstract class Service<TService, TModule, TModuleConfig, TModuleDebugger>
         var named = !string.IsNullOrEmpty(methodName);
         if (State.Value != InitializationResult.Initialized && named)
             Logger.Warn(methodName + " will be invoked after successful initialization");
-        _protocol.WhenInitialized(callback, named ? () => Logger.Info(methodName + " invoked after successful initialization") : null);
+        Protocol.WhenInitialized(callback, named ? () => Logger.Info(methodName + " invoked after successful initialization") : null);
     }
-
-    /// <summary>The service's own start; reports through <paramref name="setResult"/> on the main thread.</summary>
-    protected abstract void Initialize(Action<InitializationResult> setResult);
 
     /// <summary>
     /// Listens for the named timeout context (opened with 10 s of real time by its first listener). On time-out the
@@ -95,6 +71,6 @@ public abstract class Service<TService, TModule, TModuleConfig, TModuleDebugger>
     {
         StopTimeout(TimeoutManager.InitializationContext);
         FailureReason = FailureReason.Timeout;
-        if (AbortInitializationOnTimeout) _protocol.SetState(InitializationResult.FailedToInitialize);
+        if (AbortInitializationOnTimeout) Protocol.SetState(InitializationResult.FailedToInitialize);
     }
 }

@@ -1,4 +1,3 @@
-using Scribbin.Framework.Events;
 using Scribbin.Framework.Initialization;
 
 namespace Scribbin.Framework.Singletons;
@@ -12,9 +11,7 @@ public abstract class AsyncSingleton<T> : IAsyncInitialize where T : AsyncSingle
     static Lazy<T> s_lazyInstance = LazyInstance.Of<T>();
     static bool s_ready;
 
-    readonly StartStateEvent _initStateEvent = new();
-    // Readiness is decided by the ready flag; this value only says how the start ended.
-    readonly Subject<InitializationResult> _initResult = new(InitializationResult.FailedToInitialize);
+    readonly FirstResultStart _start = new();
 
     static AsyncSingleton() => FrameworkStatics.Register(static () =>
     {
@@ -30,15 +27,7 @@ public abstract class AsyncSingleton<T> : IAsyncInitialize where T : AsyncSingle
     /// <summary>Runs the concrete start. There is no guard: a second call starts it again.</summary>
     public void Initialize() => Initialize(SetState);
 
-    public virtual void WhenReady(Action<InitializationResult>? callback)
-    {
-        if (s_ready)
-        {
-            callback?.Invoke(_initResult.Value);
-            return;
-        }
-        _initStateEvent.Once(static _ => true, callback);
-    }
+    public virtual void WhenReady(Action<InitializationResult>? callback) => _start.WhenReady(s_ready, callback);
 
     /// <summary>The concrete start; reports through <paramref name="setResult"/> on the main thread.</summary>
     protected abstract void Initialize(Action<InitializationResult> setResult);
@@ -47,7 +36,6 @@ public abstract class AsyncSingleton<T> : IAsyncInitialize where T : AsyncSingle
     {
         if (s_ready) return;
         s_ready = true;
-        _initResult.Value = result;
-        _initStateEvent.Raise(_initResult.Value);
+        _start.ReportFirst(result);
     }
 }

@@ -14,8 +14,7 @@ public abstract class AsyncSingletonBehaviour<T> : Component, IAsyncInitialize w
     static bool s_ready;
     static bool s_shuttingDown;
 
-    readonly StartStateEvent _initStateEvent = new();
-    readonly Subject<InitializationResult> _initResult = new(InitializationResult.FailedToInitialize);
+    readonly FirstResultStart _start = new();
 
     static AsyncSingletonBehaviour() => FrameworkStatics.Register(static () =>
     {
@@ -30,26 +29,18 @@ public abstract class AsyncSingletonBehaviour<T> : Component, IAsyncInitialize w
     public static bool IsReady => s_ready;
 
     /// <summary>The start state; it holds <see cref="InitializationResult.FailedToInitialize"/> until the first result.</summary>
-    public Subject<InitializationResult> State => _initResult;
+    public Subject<InitializationResult> State => _start.State;
 
     /// <summary>Runs the concrete start. There is no guard: a second call starts it again.</summary>
     public void Initialize() => Initialize(SetState);
 
-    public virtual void WhenReady(Action<InitializationResult>? callback)
-    {
-        if (s_ready)
-        {
-            callback?.Invoke(_initResult.Value);
-            return;
-        }
-        _initStateEvent.Once(static _ => true, callback);
-    }
+    public virtual void WhenReady(Action<InitializationResult>? callback) => _start.WhenReady(s_ready, callback);
 
     /// <summary>Calls back once when the first result is a success; never after a failed first result.</summary>
-    public void WhenInitialized(Action? callback) => WhenResult(InitializationResult.Initialized, callback);
+    public void WhenInitialized(Action? callback) => _start.WhenResult(s_ready, InitializationResult.Initialized, callback);
 
     /// <summary>Calls back once when the first result is a failure.</summary>
-    public void WhenFailedToInitialize(Action? callback) => WhenResult(InitializationResult.FailedToInitialize, callback);
+    public void WhenFailedToInitialize(Action? callback) => _start.WhenResult(s_ready, InitializationResult.FailedToInitialize, callback);
 
     /// <summary>The concrete start; reports through <paramref name="setResult"/> on the main thread.</summary>
     protected abstract void Initialize(Action<InitializationResult> setResult);
@@ -58,26 +49,16 @@ public abstract class AsyncSingletonBehaviour<T> : Component, IAsyncInitialize w
 
     protected override void OnDestroy() => s_shuttingDown = true;
 
-    void WhenResult(InitializationResult wanted, Action? callback)
-    {
-        if (s_ready && _initResult.Value == wanted)
-        {
-            callback?.Invoke();
-            return;
-        }
-        _initStateEvent.Once(_ => _initResult.Value == wanted, _ => callback?.Invoke());
-    }
-
     void SetState(InitializationResult result)
     {
         if (s_ready)
         {
-            _initResult.Value = result;
+            // Stored for the state's subscribers, but the start event is not raised again.
+            _start.State.Value = result;
             return;
         }
         s_ready = true;
-        _initResult.Value = result;
-        _initStateEvent.Raise(_initResult.Value);
+        _start.ReportFirst(result);
     }
 
     static T? GetInstance() => SceneSingletonLookup.Find<T>(s_shuttingDown);

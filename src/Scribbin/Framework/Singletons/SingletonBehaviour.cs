@@ -21,6 +21,9 @@ public abstract class SingletonBehaviour<T> : Component where T : SingletonBehav
     /// <summary>The instance; its first access must come from the main thread.</summary>
     public static T? Instance => s_lazyInstance.Value;
 
+    /// <summary>Whether the first lookup has been made; reading it makes none.</summary>
+    protected static bool IsLookedUp => s_lazyInstance.IsValueCreated;
+
     protected override void OnApplicationQuit() => s_shuttingDown = true;
 
     protected override void OnDestroy() => s_shuttingDown = true;

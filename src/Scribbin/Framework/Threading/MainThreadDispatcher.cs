@@ -73,9 +73,13 @@ public sealed class MainThreadDispatcher : SingletonBehaviour<MainThreadDispatch
         yield return null;
     }
 
-    // Only the main thread may make the dispatcher; other threads rely on it being there already.
+    // Only the main thread may make the dispatcher. Should another thread come first, the making is posted to the
+    // frame loop, so its action still runs in the next frame instead of waiting for good.
     static void EnsureDrained()
     {
-        if (World.CurrentOrNull is { IsMainThread: true }) _ = Instance;
+        var world = World.CurrentOrNull;
+        if (world is null) return;
+        if (world.IsMainThread) _ = Instance;
+        else if (!IsLookedUp) world.MainThread.Post(static _ => _ = Instance, null);
     }
 }
