@@ -15,7 +15,7 @@ public class TweenLifetimeTests
     sealed class TweenOnUpdate : Component
     {
         public float Value;
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Time.FrameCount == 3) Tweens.To(() => Value, v => Value = v, 1f, 0.5f).SetEase(Ease.Linear);
         }
