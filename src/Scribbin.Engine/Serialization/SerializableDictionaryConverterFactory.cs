@@ -45,7 +45,7 @@ internal sealed class SerializableDictionaryConverterFactory : JsonConverterFact
             {
                 var pair = JsonSerializer.Deserialize<Pair>(ref reader, options)
                     ?? throw new JsonException("A dictionary entry cannot be null.");
-                if (pair.Key is null) throw new JsonException("A dictionary entry has no key.");
+                if (!pair.HasKey || pair.Key is null) throw new JsonException("A dictionary entry has no key.");
                 dictionary[pair.Key] = pair.Value!;
             }
             return dictionary;
@@ -71,8 +71,23 @@ internal sealed class SerializableDictionaryConverterFactory : JsonConverterFact
 
         sealed class Pair
         {
-            public TKey? Key { get; set; }
+            TKey? _key;
+
+            public TKey? Key
+            {
+                get => _key;
+                set
+                {
+                    _key = value;
+                    HasKey = true;
+                }
+            }
+
             public TValue? Value { get; set; }
+
+            // A key of a value type reads as its default when missing; only this tells a missing key apart.
+            [JsonIgnore]
+            public bool HasKey { get; private set; }
         }
     }
 }
