@@ -195,7 +195,8 @@ public sealed class HttpRequest : IYieldInstruction
                     ? Outcome.Answered(200, null, await File.ReadAllBytesAsync(uri.LocalPath, token).ConfigureAwait(false), null, Outcome.NoHeaders)
                     : Outcome.Failed("Cannot open file");
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            foreach (var (name, value) in headers) message.Headers.Add(name, value);
+            // Checked when set; sent exactly as given, as typed parsing would rewrite values such as a referer.
+            foreach (var (name, value) in headers) message.Headers.TryAddWithoutValidation(name, value);
             using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
             var body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
