@@ -62,6 +62,7 @@ public sealed class HeadlessHost : IDisposable
         get => World.Platform.InternetReachability;
         set => World.Platform.ReachabilityOverride = value;
     }
+
     public InputSystem Input => World.Input;
 
     /// <summary>Runs the load-time hooks of the given assemblies around loading scene 0, as the program starts.</summary>
