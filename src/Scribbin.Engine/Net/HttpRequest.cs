@@ -36,6 +36,7 @@ public sealed class HttpRequest : IYieldInstruction
     double _deadline;
     Outcome? _outcome;
     string? _text;
+    TimeSpan _timeout = DefaultTimeout;
 
     public HttpRequest(string url)
     {
@@ -49,7 +50,13 @@ public sealed class HttpRequest : IYieldInstruction
     public string Url { get; }
 
     /// <summary>How long the request may take from <see cref="Send"/>; <see cref="System.Threading.Timeout.InfiniteTimeSpan"/> for no limit.</summary>
-    public TimeSpan Timeout { get; set; } = DefaultTimeout;
+    public TimeSpan Timeout
+    {
+        get => _timeout;
+        set => _timeout = value > TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "A timeout is positive, or infinite for none.");
+    }
 
     public bool IsSent => _world is not null;
     public bool IsDone => _outcome is not null;
@@ -110,12 +117,12 @@ public sealed class HttpRequest : IYieldInstruction
         var target = Target(world);
         var headers = _headers.ToArray();
         var token = _cancel.Token;
+        world.FrameEnded += CheckTimeout;
         _transfer = Task.Run(() => target.Uri is null
             ? Task.FromResult(Outcome.Failed(target.Refusal!))
             : Transfer(target.Uri, headers, token));
         _transfer.ContinueWith(done => world.MainThread.Post(_ => Finish(done.Result), null),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-        world.FrameEnded += CheckTimeout;
         return this;
     }
 
