@@ -40,6 +40,18 @@ public class AudioClipTests
     }
 
     [Fact]
+    public void Resources_load_the_shipped_sounds_as_clips()
+    {
+        using var host = new HeadlessHost();
+
+        var clip = Engine.Resources.Load<AudioClip>("Audio/success");
+
+        Assert.NotNull(clip);
+        Assert.Equal("success", clip.Name);
+        Assert.Equal(0.8f, clip.Length, 3);
+    }
+
+    [Fact]
     public void An_ogg_gives_its_length_and_decodes_to_the_tone_it_holds()
     {
         var clip = AudioClip.FromFile(AudioFixtures.FixturePath("tone.ogg"));
