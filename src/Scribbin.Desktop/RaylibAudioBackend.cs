@@ -93,6 +93,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (clip.BackendHandle is Sound loaded) return loaded;
         var bytes = clip.EncodedBytes?.ToArray() ?? EncodeWav(clip);
         var wave = Raylib.LoadWaveFromMemory(clip.FileType, bytes);
+        if (!Raylib.IsWaveValid(wave)) throw new InvalidDataException($"Raylib cannot read the sound {clip.Name}.");
         var sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
         clip.BackendHandle = sound;

@@ -36,7 +36,7 @@ public sealed class AudioClip
     public float Length => (float)((double)Samples / Frequency);
 
     /// <summary>The file the clip was read from (WAV or OGG), or null for a clip made in code.</summary>
-    public ReadOnlyMemory<byte>? EncodedBytes => _encoded;
+    public ReadOnlyMemory<byte>? EncodedBytes => _encoded is null ? (ReadOnlyMemory<byte>?)null : _encoded.AsMemory();
 
     /// <summary>The file ending an audio decoder expects for the clip's bytes: ".wav" or ".ogg".</summary>
     public string FileType => Format == AudioClipFormat.Ogg ? ".ogg" : ".wav";

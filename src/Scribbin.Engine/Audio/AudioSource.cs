@@ -92,7 +92,16 @@ public sealed class AudioSource : Component
         StopVoice();
         var audio = AudioSystem.Current;
         _sentVolume = EffectiveVolume;
-        _voice = audio.Backend.Play(_clip, _sentVolume, _pitch, _loop);
+        try
+        {
+            _voice = audio.Backend.Play(_clip, _sentVolume, _pitch, _loop);
+        }
+        catch (Exception exception)
+        {
+            // A sound the back end cannot play is a lost sound, not a broken game.
+            EngineLog.LogError("Audio", $"{_clip.Name} cannot be played: {exception.Message}", this);
+            return;
+        }
         audio.Track(this);
     }
 

@@ -17,6 +17,7 @@ public class AudioClipTests
         var clip = AudioClip.FromBytes("tone", AudioFixtures.Wav(samples, channels, frequency, bits, isFloat, extraChunk: true));
 
         Assert.Equal(AudioClipFormat.Wav, clip.Format);
+        Assert.NotNull(clip.EncodedBytes);
         Assert.Equal(channels, clip.Channels);
         Assert.Equal(frequency, clip.Frequency);
         Assert.Equal(frames, clip.Samples);
@@ -79,6 +80,8 @@ public class AudioClipTests
         Assert.Equal(new[] { 0.4f, 0.5f }, buffer[..2]);
         Assert.Equal(3, clip.Samples);
         Assert.Equal(0.3f, clip.Length, 6);
+        Assert.Null(clip.EncodedBytes);
+        Assert.Equal(".wav", clip.FileType);
     }
 
     public static TheoryData<string, byte[]> BadFiles() => new()
