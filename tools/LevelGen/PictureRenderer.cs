@@ -52,21 +52,23 @@ internal static class PictureRenderer
         foreach (PictureRegion region in regions)
             FillPolygon(canvas, region.Outline.Select(p => ToPixel(p.X, p.Y)).ToList(), region.Color);
 
-        for (int s = 0; s < strokes.Count; s++)
+        // All darker rims first, then all cores, so that strokes meeting at a node join without seams.
+        foreach (bool core in new[] { false, true })
         {
-            (float[] field, Box box) = ownFields[s];
-            LevelColor c = level.Splines[s].PictureColor;
-            for (int y = box.Y0; y < box.Y1; y++)
+            for (int s = 0; s < strokes.Count; s++)
             {
-                for (int x = box.X0; x < box.X1; x++)
+                (float[] field, Box box) = ownFields[s];
+                LevelColor c = level.Splines[s].PictureColor;
+                float radius = core ? StrokeRadius - RimWidth : StrokeRadius;
+                float shade = core ? 1f : 0.7f;
+                for (int y = box.Y0; y < box.Y1; y++)
                 {
-                    float d = field[y * Width + x];
-                    float coverage = Math.Clamp(StrokeRadius + 0.5f - d, 0f, 1f);
-                    if (coverage <= 0f)
-                        continue;
-                    // A darker rim gives the stroke an edge on light grounds.
-                    float rim = SmoothStep(StrokeRadius - 3.5f, StrokeRadius - 1.5f, d) * 0.3f;
-                    Blend(canvas, x, y, c.R * (1f - rim), c.G * (1f - rim), c.B * (1f - rim), coverage * c.A);
+                    for (int x = box.X0; x < box.X1; x++)
+                    {
+                        float coverage = Math.Clamp(radius + 0.5f - field[y * Width + x], 0f, 1f);
+                        if (coverage > 0f)
+                            Blend(canvas, x, y, c.R * shade, c.G * shade, c.B * shade, coverage * c.A);
+                    }
                 }
             }
         }
@@ -86,6 +88,7 @@ internal static class PictureRenderer
     }
 
     private const float StrokeRadius = 9f;
+    private const float RimWidth = 1.6f;
     private const float HaloRadius = 15f;
     private const float ShadowOffset = 5f;
 
@@ -193,12 +196,6 @@ internal static class PictureRenderer
         canvas[i + 1] = g * alpha + canvas[i + 1] * keep;
         canvas[i + 2] = b * alpha + canvas[i + 2] * keep;
         canvas[i + 3] = alpha + canvas[i + 3] * keep;
-    }
-
-    private static float SmoothStep(float edge0, float edge1, float x)
-    {
-        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
