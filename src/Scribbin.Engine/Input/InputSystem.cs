@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Scribbin.Engine;
+
+/// <summary>
+/// The world's input: the pointer, keys, and the routing of pointer events to the topmost receiver that the
+/// raycasters find. Events given between frames are delivered at the start of the next frame, in order.
+/// </summary>
+public sealed class InputSystem
+{
+    enum RawKind { Down, Move, Up, KeyDown, KeyUp }
+
+    readonly record struct RawEvent(RawKind Kind, Vector2 Position, Key Key);
+
+    readonly World _world;
+    readonly List<RawEvent> _queue = new();
+    readonly List<IPointerRaycaster> _raycasters = new();
+    readonly HashSet<Key> _held = new();
+    readonly HashSet<Key> _pressedThisFrame = new();
+    readonly HashSet<Key> _releasedThisFrame = new();
+    PointerEventData? _press;
+    GameObject? _downTarget;
+    GameObject? _clickTarget;
+    GameObject? _dragTarget;
+    bool _eligibleForClick;
+
+    internal InputSystem(World world) => _world = world;
+
+    /// <summary>How far, in pixels, the pointer must move from its press before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 8f;
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool IsPointerPressed { get; private set; }
+    public bool PointerDownThisFrame { get; private set; }
+    public bool PointerUpThisFrame { get; private set; }
+
+    public void AddRaycaster(IPointerRaycaster raycaster)
+    {
+        ArgumentNullException.ThrowIfNull(raycaster);
+        if (!_raycasters.Contains(raycaster)) _raycasters.Add(raycaster);
+    }
+
+    public void RemoveRaycaster(IPointerRaycaster raycaster) => _raycasters.Remove(raycaster);
+
+    public void PointerDown(Vector2 position) => Enqueue(new RawEvent(RawKind.Down, position, Key.None));
+    public void PointerMove(Vector2 position) => Enqueue(new RawEvent(RawKind.Move, position, Key.None));
+    public void PointerUp(Vector2 position) => Enqueue(new RawEvent(RawKind.Up, position, Key.None));
+    public void KeyDown(Key key) => Enqueue(new RawEvent(RawKind.KeyDown, default, key));
+    public void KeyUp(Key key) => Enqueue(new RawEvent(RawKind.KeyUp, default, key));
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _pressedThisFrame.Contains(key);
+    public bool GetKeyUp(Key key) => _releasedThisFrame.Contains(key);
+
+    /// <summary>The topmost object under a screen point, as the raycasters see it now.</summary>
+    public GameObject? RaycastAll(Vector2 point)
+    {
+        foreach (var raycaster in _raycasters.OrderByDescending(r => r.Priority))
+        {
+            if (!raycaster.IsActive) continue;
+            var hit = raycaster.Raycast(point);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    void Enqueue(RawEvent raw)
+    {
+        lock (_queue) _queue.Add(raw);
+    }
+
+    internal void DeliverEvents()
+    {
+        RawEvent[] events;
+        lock (_queue)
+        {
+            if (_queue.Count == 0) return;
+            events = _queue.ToArray();
+            _queue.Clear();
+        }
+        foreach (var raw in events)
+        {
+            switch (raw.Kind)
+            {
+                case RawKind.Down: OnDown(raw.Position); break;
+                case RawKind.Move: OnMove(raw.Position); break;
+                case RawKind.Up: OnUp(raw.Position); break;
+                case RawKind.KeyDown:
+                    if (_held.Add(raw.Key)) _pressedThisFrame.Add(raw.Key);
+                    break;
+                case RawKind.KeyUp:
+                    if (_held.Remove(raw.Key)) _releasedThisFrame.Add(raw.Key);
+                    break;
+            }
+        }
+    }
+
+    internal void EndFrame()
+    {
+        _pressedThisFrame.Clear();
+        _releasedThisFrame.Clear();
+        PointerDownThisFrame = false;
+        PointerUpThisFrame = false;
+    }
+
+    void OnDown(Vector2 position)
+    {
+        if (IsPointerPressed) OnUp(PointerPosition);
+        PointerPosition = position;
+        IsPointerPressed = true;
+        PointerDownThisFrame = true;
+        var hit = RaycastAll(position);
+        _press = new PointerEventData { Position = position, PressPosition = position, PointerCurrent = hit };
+        _downTarget = Send<IPointerDownHandler>(hit, _press, static (h, e) => h.OnPointerDown(e));
+        _clickTarget = FindHandler<IPointerClickHandler>(hit);
+        _dragTarget = FindHandler<IDragHandler>(hit);
+        _press.PointerPress = _downTarget ?? _clickTarget;
+        _eligibleForClick = true;
+    }
+
+    void OnMove(Vector2 position)
+    {
+        var delta = position - PointerPosition;
+        PointerPosition = position;
+        if (!IsPointerPressed || _press is null) return;
+        _press.Delta = delta;
+        _press.Position = position;
+        if (_dragTarget is null || _dragTarget.IsDestroyed) return;
+        if (!_press.Dragging)
+        {
+            if (Vector2.Distance(position, _press.PressPosition) < DragThreshold) return;
+            _press.Dragging = true;
+            _eligibleForClick = false;
+            Send<IBeginDragHandler>(_dragTarget, _press, static (h, e) => h.OnBeginDrag(e));
+        }
+        Send<IDragHandler>(_dragTarget, _press, static (h, e) => h.OnDrag(e));
+    }
+
+    void OnUp(Vector2 position)
+    {
+        if (!IsPointerPressed || _press is null) return;
+        if (position != PointerPosition) OnMove(position);
+        PointerPosition = position;
+        IsPointerPressed = false;
+        PointerUpThisFrame = true;
+        var press = _press;
+        press.Position = position;
+        var hit = RaycastAll(position);
+        press.PointerCurrent = hit;
+        if (_downTarget is not null && !_downTarget.IsDestroyed)
+            Send<IPointerUpHandler>(_downTarget, press, static (h, e) => h.OnPointerUp(e));
+        if (_eligibleForClick && _clickTarget is not null && !_clickTarget.IsDestroyed && FindHandler<IPointerClickHandler>(hit) == _clickTarget)
+            Send<IPointerClickHandler>(_clickTarget, press, static (h, e) => h.OnPointerClick(e));
+        if (press.Dragging && _dragTarget is not null && !_dragTarget.IsDestroyed)
+            Send<IEndDragHandler>(_dragTarget, press, static (h, e) => h.OnEndDrag(e));
+        press.Dragging = false;
+        _press = null;
+        _downTarget = _clickTarget = _dragTarget = null;
+    }
+
+    /// <summary>The nearest object, from the hit upwards, with an active handler of the kind.</summary>
+    static GameObject? FindHandler<THandler>(GameObject? hit) where THandler : class
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+            foreach (var component in t.GameObject.Components)
+                if (component is THandler && component.IsActiveAndEnabled) return t.GameObject;
+        return null;
+    }
+
+    static GameObject? Send<THandler>(GameObject? hit, PointerEventData data, Action<THandler, PointerEventData> call) where THandler : class
+    {
+        var target = FindHandler<THandler>(hit);
+        if (target is null) return null;
+        foreach (var component in target.Components.ToArray())
+        {
+            if (component is not THandler handler || !component.IsActiveAndEnabled) continue;
+            try { call(handler, data); }
+            catch (Exception exception) { EngineLog.LogException(exception, component); }
+        }
+        return target;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Scribbin.Engine;
+
+/// <summary>How the device reaches the internet, if at all.</summary>
+public enum NetworkReachability
+{
+    NotReachable = 0,
+    ReachableViaCarrierDataNetwork = 1,
+    ReachableViaLocalAreaNetwork = 2,
+}

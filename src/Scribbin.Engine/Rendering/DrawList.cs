@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Scribbin.Engine;
+
+/// <summary>What one frame draws, back to front, in screen pixels.</summary>
+public sealed class DrawList
+{
+    readonly List<DrawCommand> _commands = new();
+
+    public IReadOnlyList<DrawCommand> Commands => _commands;
+    public Vector2 ScreenSize { get; set; }
+    public Color Background { get; set; } = new(0.95f, 0.95f, 0.97f);
+
+    public void Add(DrawCommand command) => _commands.Add(command ?? throw new ArgumentNullException(nameof(command)));
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0) => _commands.Add(new RectCommand(rect, color, cornerRadius));
+    public void FillCircle(Vector2 center, float radius, Color color) => _commands.Add(new CircleCommand(center, radius, color));
+
+    public void Polyline(Vector2[] points, float thickness, Color color, bool roundCaps = true, bool closed = false)
+    {
+        if (points.Length == 0) return;
+        _commands.Add(new PolylineCommand(points, thickness, color, roundCaps, closed));
+    }
+
+    public void Picture(Texture texture, RectF destination, RectF source, Color tint) => _commands.Add(new PictureCommand(texture, destination, source, tint));
+    public void Picture(Texture texture, RectF destination, Color tint) => Picture(texture, destination, new RectF(0, 0, texture.Width, texture.Height), tint);
+    public void Glyphs(string fontName, float size, IReadOnlyList<PositionedGlyph> glyphs) => _commands.Add(new GlyphRunCommand(fontName, size, glyphs));
+    public void PushClip(RectF rect) => _commands.Add(new ClipCommand(rect));
+    public void PopClip() => _commands.Add(new ClipCommand(null));
+
+    public void Clear() => _commands.Clear();
+}

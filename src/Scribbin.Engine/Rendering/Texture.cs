@@ -1,0 +1,35 @@
+namespace Scribbin.Engine;
+
+/// <summary>
+/// A picture: its size and its encoded bytes (PNG or JPEG) or raw RGBA pixels. The renderer uploads it on first use
+/// and keeps its own handle in <see cref="RendererHandle"/>; destroying the texture lets the renderer free it.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height, byte[]? encoded = null, byte[]? rgba = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        if (rgba is not null && rgba.Length != width * height * 4)
+            throw new ArgumentException("The pixel buffer does not match the size.", nameof(rgba));
+        Name = name;
+        Width = width;
+        Height = height;
+        Encoded = encoded;
+        Rgba = rgba;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[]? Encoded { get; }
+    public byte[]? Rgba { get; }
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>The renderer's own data for this texture (a GPU handle); null until first drawn.</summary>
+    public object? RendererHandle { get; set; }
+
+    public void Destroy() => IsDestroyed = true;
+
+    public override string ToString() => $"{Name} {Width}x{Height}";
+}

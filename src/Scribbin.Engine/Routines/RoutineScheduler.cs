@@ -1,0 +1,59 @@
+using System.Collections;
+
+namespace Scribbin.Engine;
+
+/// <summary>The world's running routines; resumed once a frame after Update, in the order they were started.</summary>
+internal sealed class RoutineScheduler
+{
+    readonly World _world;
+    readonly List<Routine> _routines = new();
+
+    public RoutineScheduler(World world) => _world = world;
+
+    public int Count => _routines.Count;
+
+    public Routine Start(Component host, IEnumerator body)
+    {
+        var routine = new Routine(host, body);
+        if (host.IsDestroyed || !host.GameObject.ActiveInHierarchy)
+        {
+            EngineLog.LogError($"Routine couldn't be started because the object '{host.GameObject.Name}' is inactive or destroyed.", host);
+            routine.Stop();
+            return routine;
+        }
+        _routines.Add(routine);
+        routine.Step(_world.Clock.FrameCount);
+        return routine;
+    }
+
+    public void StopAll(Component host)
+    {
+        foreach (var routine in _routines)
+            if (routine.Host == host) routine.Stop();
+    }
+
+    public void StopAllOn(GameObject gameObject)
+    {
+        foreach (var routine in _routines)
+            if (routine.IsRunning && routine.Host.GameObject == gameObject) routine.Stop();
+    }
+
+    public void Resume()
+    {
+        var frame = _world.Clock.FrameCount;
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var routine = _routines[i];
+            if (!routine.IsRunning || routine.LastStepFrame == frame) continue;
+            if (routine.Host.IsDestroyed || !routine.Host.GameObject.ActiveInHierarchy)
+            {
+                routine.Stop();
+                continue;
+            }
+            if (routine.IsWaiting()) continue;
+            routine.Step(frame);
+        }
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+}
