@@ -4,24 +4,25 @@ using Scribbin.Engine.Tweening;
 namespace Scribbin.Engine.Splines;
 
 /// <summary>
-/// Draws a path as a thick, anti-aliased stroke on the ground, seen through the main camera: the stretch between
+/// Draws a spline as a thick, anti-aliased stroke on the ground, seen through the main camera: the stretch between
 /// the clip percents <see cref="ClipFrom"/> and <see cref="ClipTo"/> (nothing when they meet), <see cref="Size"/>
 /// world units thick, in its colour tinted by its material's base colour, moved by its world offset and its
-/// offset keys. The number of sides is kept for a mesh; the stroke itself is flat.
+/// offset keys. The stroke runs through the spline's own samples (its sample rate sets how smooth it is). The number
+/// of sides is kept for a mesh; the stroke itself is flat.
 /// </summary>
 public sealed class TubeRenderer : Component, IRenderable, IColorTarget
 {
     readonly List<TubeOffsetKey> _offsetKeys = new();
     readonly List<Vector3> _points = new();
+    readonly List<SplineSample> _samples = new();
     Material? _sharedMaterial;
     Material? _ownMaterial;
     double _clipFrom;
     double _clipTo = 1.0;
     float _size = 0.1f;
     int _sides = 12;
-    int _samplesPerSegment = 16;
 
-    public ITubePath? Path { get; set; }
+    public Spline? Spline { get; set; }
 
     /// <summary>The tube's thickness in world units.</summary>
     public float Size
@@ -38,13 +39,6 @@ public sealed class TubeRenderer : Component, IRenderable, IColorTarget
     {
         get => _sides;
         set => _sides = value >= 3 ? value : throw new ArgumentOutOfRangeException(nameof(value), "A tube has at least 3 sides.");
-    }
-
-    /// <summary>Points taken along each stretch between two control points.</summary>
-    public int SamplesPerSegment
-    {
-        get => _samplesPerSegment;
-        set => _samplesPerSegment = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
     /// <summary>A world-space shift of the whole tube.</summary>
@@ -120,21 +114,17 @@ public sealed class TubeRenderer : Component, IRenderable, IColorTarget
     /// <summary>The colour drawn: the tube's own colour times its material's base colour.</summary>
     public Color DrawnColor => _sharedMaterial is { IsDestroyed: false } material ? Color * material.Color : Color;
 
-    /// <summary>The world points of the drawn stretch, offsets applied, in path order; empty when nothing is drawn.</summary>
+    /// <summary>The world points of the drawn stretch, offsets applied, in spline order; empty when nothing is drawn.</summary>
     public IReadOnlyList<Vector3> CollectPoints()
     {
         _points.Clear();
-        var path = Path;
-        if (path is null || path.ControlPointCount < 2 || _clipTo <= _clipFrom) return _points;
-        var segments = path.IsClosed ? path.ControlPointCount : path.ControlPointCount - 1;
-        var steps = segments * _samplesPerSegment;
-        // The ends of the clip range are points of their own, so the stroke starts and stops exactly there.
-        Add(_clipFrom);
-        for (var k = (int)Math.Floor(_clipFrom * steps) + 1; k < steps && (double)k / steps < _clipTo; k++) Add((double)k / steps);
-        Add(_clipTo);
+        var spline = Spline;
+        if (spline is null || spline.ControlPointCount < 2 || _clipTo <= _clipFrom) return _points;
+        _samples.Clear();
+        // Both ends of the clip range come as samples of their own, so the stroke starts and stops exactly there.
+        spline.Sample(_clipFrom, _clipTo, _samples);
+        foreach (var sample in _samples) _points.Add(sample.Position + OffsetAt(sample));
         return _points;
-
-        void Add(double percent) => _points.Add(path.EvaluatePosition(percent) + OffsetAt(path, percent));
     }
 
     public void Render(DrawList list)
@@ -147,18 +137,17 @@ public sealed class TubeRenderer : Component, IRenderable, IColorTarget
         if (points.Count < 2) return;
         var screen = new Vector2[points.Count];
         for (var i = 0; i < screen.Length; i++) screen[i] = camera.WorldToScreenPoint(points[i]);
-        var closed = Path!.IsClosed && _clipFrom <= 0 && _clipTo >= 1;
+        var closed = Spline!.IsClosed && _clipFrom <= 0 && _clipTo >= 1;
         list.Polyline(screen, _size * camera.PixelsPerUnit, color, CapMode == TubeCapMode.Round, closed);
     }
 
-    Vector3 OffsetAt(ITubePath path, double percent)
+    Vector3 OffsetAt(SplineSample sample)
     {
         if (_offsetKeys.Count == 0) return Offset;
         var shift = Vector2.Zero;
-        foreach (var key in _offsetKeys) shift += key.Offset * key.WeightAt(percent);
+        foreach (var key in _offsetKeys) shift += key.Offset * key.WeightAt(sample.Percent);
         if (shift == Vector2.Zero) return Offset;
-        var forward = path.EvaluateDirection(percent);
-        var right = Vector3.Cross(Vector3.UnitY, forward);
+        var right = Vector3.Cross(Vector3.UnitY, sample.Forward);
         right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
         return Offset + right * shift.X + Vector3.UnitY * shift.Y;
     }

@@ -5,16 +5,6 @@ namespace Scribbin.Engine.Tests.Splines;
 
 public class TubeRendererTests
 {
-    /// <summary>A straight path along +x through evenly spaced control points: percent p lies at x = p × length.</summary>
-    sealed class StraightPath(float length, int points = 3) : ITubePath
-    {
-        public int ControlPointCount => points;
-        public bool IsClosed => false;
-        public Vector3 EvaluatePosition(double percent) => new((float)(percent * length), 0, 0);
-        public Vector3 EvaluateDirection(double percent) => Vector3.UnitX;
-        public float CalculateLength(double from = 0, double to = 1) => (float)(Math.Abs(to - from) * length);
-    }
-
     static Camera MakeCamera(float orthographicSize = 5f)
     {
         var camera = GameObject.Create<Camera>("camera");
@@ -22,10 +12,13 @@ public class TubeRendererTests
         return camera;
     }
 
-    static TubeRenderer MakeTube(float length = 4f)
+    /// <summary>A straight spline along +x from 0 to 4 through three control points.</summary>
+    static Spline Straight() => new(new[] { Vector3.Zero, new Vector3(2, 0, 0), new Vector3(4, 0, 0) });
+
+    static TubeRenderer MakeTube()
     {
         var tube = GameObject.Create<TubeRenderer>("tube");
-        tube.Path = new StraightPath(length);
+        tube.Spline = Straight();
         tube.Size = 0.25f;
         tube.CapMode = TubeCapMode.Round;
         return tube;
@@ -52,11 +45,11 @@ public class TubeRendererTests
     }
 
     [Theory]
-    [InlineData(0.0, 0.5, 0f, 2f)]
-    [InlineData(0.25, 0.75, 1f, 3f)]
-    [InlineData(0.1, 1.0, 0.4f, 4f)]
-    [InlineData(0.0, 1.0, 0f, 4f)]
-    public void A_clip_range_draws_exactly_that_stretch_in_screen_pixels(double from, double to, float startX, float endX)
+    [InlineData(0.0, 0.5)]
+    [InlineData(0.25, 0.75)]
+    [InlineData(0.1, 1.0)]
+    [InlineData(0.0, 1.0)]
+    public void A_clip_range_draws_exactly_that_stretch_in_screen_pixels(double from, double to)
     {
         using var host = new HeadlessHost();
         var camera = MakeCamera();
@@ -66,12 +59,28 @@ public class TubeRendererTests
         host.Step();
 
         var line = Assert.Single(Drawn(host));
-        AssertClose(camera.WorldToScreenPoint(new Vector3(startX, 0, 0)), line.Points[0]);
-        AssertClose(camera.WorldToScreenPoint(new Vector3(endX, 0, 0)), line.Points[^1]);
-        Assert.True(line.Points.Zip(line.Points.Skip(1)).All(p => p.Second.X > p.First.X), "the points run along the path");
+        AssertClose(camera.WorldToScreenPoint(tube.Spline!.EvaluatePosition(from)), line.Points[0]);
+        AssertClose(camera.WorldToScreenPoint(tube.Spline.EvaluatePosition(to)), line.Points[^1]);
+        Assert.True(line.Points.Zip(line.Points.Skip(1)).All(p => p.Second.X > p.First.X), "the points run along the spline");
         Assert.Equal(0.25f * camera.PixelsPerUnit, line.Thickness, 4);
         Assert.True(line.RoundCaps);
         Assert.False(line.Closed);
+        if (to - from >= 0.5) Assert.True(line.Points.Length > 4, "a long stretch is drawn through the spline's samples");
+    }
+
+    [Fact]
+    public void A_whole_closed_spline_is_drawn_as_a_closed_stroke()
+    {
+        using var host = new HeadlessHost();
+        MakeCamera();
+        var tube = MakeTube();
+        tube.Spline = new Spline(new[] { Vector3.Zero, new Vector3(2, 0, 0), new Vector3(2, 0, 2), new Vector3(0, 0, 2) }, closed: true);
+
+        host.Step();
+        Assert.True(Assert.Single(Drawn(host)).Closed);
+        tube.ClipTo = 0.9;
+        host.Step();
+        Assert.False(Assert.Single(Drawn(host)).Closed);
     }
 
     [Fact]
@@ -106,7 +115,7 @@ public class TubeRendererTests
 
         var points = tube.CollectPoints();
 
-        // Right of a path running along +x is -z on the ground; the up part lifts the stroke towards the camera.
+        // Right of a spline running along +x is -z on the ground; the up part lifts the stroke towards the camera.
         Assert.All(points, p => Assert.Equal(new Vector3(p.X, 0.15f, 0.5f), p));
         key.Blend = 0f;
         Assert.All(tube.CollectPoints(), p => Assert.Equal(1f, p.Z));
