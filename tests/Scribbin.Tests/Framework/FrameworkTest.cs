@@ -1,33 +1,42 @@
 using Scribbin.Engine;
 using Scribbin.Framework;
-using Scribbin.Framework.Platform;
 
 namespace Scribbin.Tests.Framework;
 
 /// <summary>
-/// A fresh headless world and fresh framework statics for every test, with the platform's facts stood in for:
-/// resources from an in-memory table, a fixed application identifier and a reachability the test sets.
+/// A fresh headless world and fresh framework statics for every test. The world reads its resources from a content
+/// root of the test's own, so each test packs just the configuration assets it needs.
 /// </summary>
 public abstract class FrameworkTest : IDisposable
 {
     protected const string AppId = "com.test.scribbin";
 
+    readonly string _contentRoot = Path.Combine(Path.GetTempPath(), "scribbin-content-" + Guid.NewGuid().ToString("N"));
+
     protected FrameworkTest()
     {
         FrameworkStatics.ResetForTests();
         AdvertisingIdClient.Reset();
-        Host = new HeadlessHost();
-        PlatformFacts.LoadResource = (path, type) => Assets.TryGetValue(path, out var asset) && type.IsInstanceOfType(asset) ? asset : null;
-        PlatformFacts.ApplicationIdentifier = () => AppId;
-        PlatformFacts.InternetReachability = () => Reachability;
+        Directory.CreateDirectory(Path.Combine(_contentRoot, "Resources", "Config"));
+        Host = new HeadlessHost(contentRoot: _contentRoot);
+        Host.World.Platform.Identifier = AppId;
     }
 
     protected HeadlessHost Host { get; }
 
-    /// <summary>The packed resources, by path without extension.</summary>
-    protected Dictionary<string, object> Assets { get; } = new();
+    protected NetworkReachability Reachability
+    {
+        get => Host.Reachability;
+        set => Host.Reachability = value;
+    }
 
-    protected NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    /// <summary>Packs a configuration asset as "Config/" + its type name.</summary>
+    protected void PackConfig<T>(T config) where T : class => PackConfig(typeof(T).Name, Json.ToJson(config));
+
+    protected void PackConfig(string name, string json) =>
+        File.WriteAllText(Path.Combine(_contentRoot, "Resources", "Config", name + ".json"), json);
+
+    protected void UnpackConfig(string name) => File.Delete(Path.Combine(_contentRoot, "Resources", "Config", name + ".json"));
 
     /// <summary>The lines a logger wrote, as "Kind: text" without the application-identifier suffix.</summary>
     protected List<string> LinesOf(string logger) =>
@@ -45,6 +54,8 @@ public abstract class FrameworkTest : IDisposable
         Host.Dispose();
         FrameworkStatics.ResetForTests();
         AdvertisingIdClient.Reset();
+        try { Directory.Delete(_contentRoot, recursive: true); }
+        catch (IOException) { }
         GC.SuppressFinalize(this);
     }
 }

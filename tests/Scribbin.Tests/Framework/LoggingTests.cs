@@ -62,7 +62,7 @@ public class LoggingTests : FrameworkTest
     public void A_configured_level_wins_over_any_level_function(bool configured, string[] expected)
     {
         if (configured)
-            Assets[LogManager.ConfigPath] = new LoggerConfig { Loggers = { ["PlayerDataManager"] = LogLevel.Error } };
+            PackConfig(new LoggerConfig { Loggers = { ["PlayerDataManager"] = LogLevel.Error } });
 
         WriteEveryLevel(LogManager.GetLogger("PlayerDataManager", () => LogLevel.Debug));
 

@@ -57,7 +57,7 @@ public class ModuleStartTests : FrameworkTest
     public void The_start_runs_its_checks_in_order_and_reports_to_both_kinds_of_waiter(string name)
     {
         var c = s_cases[name];
-        if (c.HasConfig) Assets["Config/TestModuleConfig"] = new TestModuleConfig { enabled = c.Enabled, internetRequired = c.InternetRequired };
+        if (c.HasConfig) PackConfig(new TestModuleConfig { enabled = c.Enabled, internetRequired = c.InternetRequired });
         Reachability = c.Online ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
         _ = InternetConnectionManager.Instance;
         var module = TestModule.Instance;
@@ -92,7 +92,7 @@ public class ModuleStartTests : FrameworkTest
     [InlineData(InitializationResult.FailedToInitialize)]
     public void A_second_start_is_refused_whatever_the_state(InitializationResult? firstOutcome)
     {
-        Assets["Config/TestModuleConfig"] = new TestModuleConfig();
+        PackConfig(new TestModuleConfig());
         var module = TestModule.Instance;
         module.Outcome = firstOutcome;
         module.Initialize();
@@ -111,7 +111,7 @@ public class ModuleStartTests : FrameworkTest
     [Fact]
     public void Waiters_before_the_end_are_called_once_at_the_end_and_waiters_after_it_at_once()
     {
-        Assets["Config/TestModuleConfig"] = new TestModuleConfig();
+        PackConfig(new TestModuleConfig());
         var module = TestModule.Instance;
         module.Outcome = null;
         var calls = new List<string>();
@@ -140,7 +140,7 @@ public class ModuleStartTests : FrameworkTest
     [Fact]
     public void A_module_that_fails_and_later_reports_success_wakes_only_its_initialized_waiters()
     {
-        Assets["Config/TestModuleConfig"] = new TestModuleConfig();
+        PackConfig(new TestModuleConfig());
         var module = TestModule.Instance;
         module.Outcome = null;
         var ready = new List<InitializationResult>();
@@ -169,7 +169,7 @@ public class ModuleStartTests : FrameworkTest
     [Fact]
     public void A_late_start_that_fails_carries_the_late_prefix_and_keeps_initialized_waiters_waiting()
     {
-        Assets["Config/TestModuleConfig"] = new TestModuleConfig { internetRequired = true };
+        PackConfig(new TestModuleConfig { internetRequired = true });
         Reachability = NetworkReachability.NotReachable;
         _ = InternetConnectionManager.Instance;
         var module = TestModule.Instance;
@@ -193,7 +193,7 @@ public class ModuleStartTests : FrameworkTest
     [Fact]
     public void The_load_hook_prepares_the_debugger_in_five_seconds_of_real_time_and_starts_an_auto_module()
     {
-        Assets["Config/TestModuleConfig"] = new TestModuleConfig { AutoInitialize = true };
+        PackConfig(new TestModuleConfig { AutoInitialize = true });
         var debugger = TestModuleDebugger.Instance;
 
         TestModule.OnLoad();
@@ -213,7 +213,7 @@ public class ModuleStartTests : FrameworkTest
     [Fact]
     public void Without_auto_initialize_the_load_hook_only_prepares_the_debugger()
     {
-        Assets["Config/TestModuleConfig"] = new TestModuleConfig();
+        PackConfig(new TestModuleConfig());
 
         TestModule.OnLoad();
         Host.RunFor(5.1);
@@ -227,10 +227,15 @@ public class ModuleStartTests : FrameworkTest
     public void A_missing_configuration_is_looked_for_again_and_a_found_one_is_kept()
     {
         Assert.Null(TestModule.Config);
-        var config = new TestModuleConfig();
-        Assets["Config/TestModuleConfig"] = config;
+        PackConfig(nameof(TestModuleConfig), """{ "AutoInitialize": true, "enabled": false, "internetRequired": true }""");
+
+        var config = TestModule.Config;
+        UnpackConfig(nameof(TestModuleConfig));
+
+        Assert.NotNull(config);
         Assert.Same(config, TestModule.Config);
-        Assets.Clear();
-        Assert.Same(config, TestModule.Config);
+        Assert.True(config.AutoInitialize);
+        Assert.False(config.Enabled);
+        Assert.True(config.InternetRequired);
     }
 }

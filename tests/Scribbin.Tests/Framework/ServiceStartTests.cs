@@ -143,13 +143,13 @@ public class ServiceStartTests : FrameworkTest
     [Fact]
     public void A_service_reaches_its_module_and_the_modules_configuration()
     {
-        var config = new TestModuleConfig();
-        Assets["Config/TestModuleConfig"] = config;
+        PackConfig(new TestModuleConfig());
 
         FirstTestService.Instance.RegisterToModule();
 
         Assert.True(FirstTestService.Instance.Registered);
         Assert.Same(TestModule.Instance, FirstTestService.Module);
-        Assert.Same(config, FirstTestService.ModuleConfig);
+        Assert.Same(TestModule.Config, FirstTestService.ModuleConfig);
+        Assert.NotNull(FirstTestService.ModuleConfig);
     }
 }

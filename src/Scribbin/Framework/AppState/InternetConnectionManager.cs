@@ -2,7 +2,6 @@ using System.Collections;
 using Scribbin.Engine;
 using Scribbin.Framework.Events;
 using Scribbin.Framework.Logging;
-using Scribbin.Framework.Platform;
 using Scribbin.Framework.Singletons;
 
 namespace Scribbin.Framework.AppState;
@@ -40,7 +39,7 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
     {
         get
         {
-            s_cached ??= PlatformFacts.InternetReachability();
+            s_cached ??= Application.InternetReachability;
             return s_cached.Value;
         }
     }
@@ -52,7 +51,7 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
         var wait = new WaitForSecondsRealtime(PollInterval);
         while (true)
         {
-            SetReachability(PlatformFacts.InternetReachability());
+            SetReachability(Application.InternetReachability);
             yield return wait;
         }
     }

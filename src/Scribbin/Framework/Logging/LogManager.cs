@@ -1,4 +1,4 @@
-using Scribbin.Framework.Platform;
+using Scribbin.Framework.Modules;
 
 namespace Scribbin.Framework.Logging;
 
@@ -8,8 +8,6 @@ namespace Scribbin.Framework.Logging;
 /// </summary>
 public static class LogManager
 {
-    public const string ConfigPath = "Config/LoggerConfig";
-
     static readonly object s_lock = new();
     static Dictionary<string, Logger>? s_loggers;
 
@@ -58,7 +56,7 @@ public static class LogManager
     static Dictionary<string, Logger> Load()
     {
         var loggers = new Dictionary<string, Logger>(StringComparer.Ordinal);
-        var config = PlatformFacts.Load<LoggerConfig>(ConfigPath);
+        var config = KVUtility.LoadConfig<LoggerConfig>();
         if (config?.Loggers is null) return loggers;
         foreach (var (name, level) in config.Loggers)
             loggers.TryAdd(name, new Logger(name, level));

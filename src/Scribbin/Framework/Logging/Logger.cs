@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Scribbin.Engine;
-using Scribbin.Framework.Platform;
 
 namespace Scribbin.Framework.Logging;
 
@@ -38,7 +37,7 @@ public class Logger : ILog
     public virtual bool IsErrorEnabled => IsEnabled(LogLevel.Error);
     public virtual bool IsFatalEnabled => IsEnabled(LogLevel.Fatal);
 
-    static string ApplicationIdentifier => s_applicationIdentifier ??= PlatformFacts.ApplicationIdentifier();
+    static string ApplicationIdentifier => s_applicationIdentifier ??= Application.Identifier;
 
     public virtual void Debug(object? message) => WriteMessage(LogLevel.Debug, message, null, null);
     public virtual void Debug(object? message, Exception? exception) => WriteMessage(LogLevel.Debug, message, null, exception);

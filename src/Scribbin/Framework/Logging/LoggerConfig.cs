@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Scribbin.Engine;
 
 namespace Scribbin.Framework.Logging;
 
@@ -6,5 +7,5 @@ namespace Scribbin.Framework.Logging;
 public sealed class LoggerConfig
 {
     [JsonInclude]
-    public Dictionary<string, LogLevel> Loggers = new();
+    public SerializableDictionary<string, LogLevel> Loggers = new();
 }

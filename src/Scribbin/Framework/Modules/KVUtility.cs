@@ -1,4 +1,4 @@
-using Scribbin.Framework.Platform;
+using Scribbin.Engine;
 
 namespace Scribbin.Framework.Modules;
 
@@ -8,5 +8,5 @@ public static class KVUtility
     public const string ConfigFolder = "Config/";
 
     /// <summary>The asset of type <typeparamref name="T"/> at "Config/" + its simple type name, or null when there is none.</summary>
-    public static T? LoadConfig<T>() where T : class => PlatformFacts.Load<T>(ConfigFolder + typeof(T).Name);
+    public static T? LoadConfig<T>() where T : class => Resources.Load<T>(ConfigFolder + typeof(T).Name);
 }
