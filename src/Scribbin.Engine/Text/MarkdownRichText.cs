@@ -133,7 +133,9 @@ public static class MarkdownRichText
             case HtmlEntityInline entity:
                 output.Append(Escape(entity.Transcoded.ToString()));
                 break;
-            case HtmlInline:
+            case HtmlInline html:
+                // Raw HTML is markup: a line break shows as one, other tags show nothing.
+                if (html.Tag.StartsWith("<br", StringComparison.OrdinalIgnoreCase)) output.Append('\n');
                 break;
             case ContainerInline other:
                 WriteInlines(other, output, style);

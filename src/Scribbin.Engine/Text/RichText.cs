@@ -102,7 +102,7 @@ public sealed class RichText
             var closing = tag.Length > 0 && tag[0] == '/';
             var body = closing ? tag[1..] : tag;
             var equals = body.IndexOf('=');
-            var name = (equals >= 0 ? body[..equals] : body).Trim();
+            var name = equals >= 0 ? body[..equals] : body;
             var value = equals >= 0 ? Unquote(body[(equals + 1)..].Trim()) : ReadOnlySpan<char>.Empty;
             if (closing && equals >= 0) return false;
 

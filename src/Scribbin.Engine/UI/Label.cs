@@ -13,7 +13,8 @@ public sealed class Label : Graphic, ILayoutElement
 
     string _text = string.Empty;
     (string Text, TextLayoutSettings Settings, TextLayoutResult Result)? _shown;
-    (string Text, TextLayoutSettings Settings, TextLayoutResult Result)? _measured;
+    (string Text, TextLayoutSettings Settings, TextLayoutResult Result)? _measuredWrapped;
+    (string Text, TextLayoutSettings Settings, TextLayoutResult Result)? _measuredUnwrapped;
     readonly List<(string Face, float Size, List<PositionedGlyph> Glyphs)> _runs = new();
 
     public Label() => Color = DefaultColor;
@@ -60,12 +61,12 @@ public sealed class Label : Graphic, ILayoutElement
     public float RenderedFontSize => Layout.FontSize;
 
     public float MinWidth => 0;
-    public float PreferredWidth => Measure(float.PositiveInfinity).Bounds.Width;
+    public float PreferredWidth => Measure(ref _measuredUnwrapped, float.PositiveInfinity).Bounds.Width;
     public float FlexibleWidth => -1;
     public float MinHeight => 0;
 
     /// <summary>The height of the text wrapped at the current width.</summary>
-    public float PreferredHeight => Measure(RectTransform.Size.X).Bounds.Height;
+    public float PreferredHeight => Measure(ref _measuredWrapped, RectTransform.Size.X).Bounds.Height;
     public float FlexibleHeight => -1;
 
     /// <summary>The link under a screen point, or null.</summary>
@@ -124,8 +125,8 @@ public sealed class Label : Graphic, ILayoutElement
         return glyphs;
     }
 
-    TextLayoutResult Measure(float width) =>
-        Cached(ref _measured, Settings(width, float.PositiveInfinity, autoSize: false) with { FontSize = AutoSize ? MaxFontSize : FontSize });
+    TextLayoutResult Measure(ref (string Text, TextLayoutSettings Settings, TextLayoutResult Result)? cache, float width) =>
+        Cached(ref cache, Settings(width, float.PositiveInfinity, autoSize: false) with { FontSize = AutoSize ? MaxFontSize : FontSize });
 
     TextLayoutSettings Settings(float width, float height, bool autoSize) => new()
     {
