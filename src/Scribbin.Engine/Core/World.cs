@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 
@@ -40,6 +41,10 @@ public sealed class World : IDisposable
         Input = new InputSystem(this);
         Renderer = options.Renderer;
         ScreenSize = options.ScreenSize;
+        // The platform takes the system's language first; after that every number and date is formatted invariantly.
+        Platform = new PlatformState(this);
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Directory.CreateDirectory(options.PersistentDataPath);
         if (options.LogToConsole) _sinks.Add(new ConsoleLogSink());
         if (options.LogToFile) _sinks.Add(new FileLogSink(System.IO.Path.Combine(options.PersistentDataPath, "engine.log")));
@@ -65,6 +70,9 @@ public sealed class World : IDisposable
     public InputSystem Input { get; }
     public IRenderer Renderer { get; set; }
     public Vector2 ScreenSize { get; set; }
+
+    /// <summary>What the platform tells this world about the device and the build; the host sets what it knows.</summary>
+    public PlatformState Platform { get; }
     public DrawList LastDrawList => _drawList;
     public bool IsQuitting { get; private set; }
     public int ComponentCount => _components.Count;
@@ -118,7 +126,7 @@ public sealed class World : IDisposable
             {
                 var component = _components[i];
                 if (!component.IsStarted || !component.IsActiveAndEnabled) continue;
-                try { component.Update(); }
+                try { component.InvokeUpdate(); }
                 catch (Exception exception) { EngineLog.LogException(exception, component); }
             }
 
@@ -130,7 +138,7 @@ public sealed class World : IDisposable
             {
                 var component = _components[i];
                 if (!component.IsStarted || !component.IsActiveAndEnabled) continue;
-                try { component.LateUpdate(); }
+                try { component.InvokeLateUpdate(); }
                 catch (Exception exception) { EngineLog.LogException(exception, component); }
             }
 
@@ -145,15 +153,15 @@ public sealed class World : IDisposable
         }
     }
 
-    public void RaisePause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
-    public void RaiseFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
+    public void RaisePause(bool paused) => Broadcast(c => c.InvokePause(paused));
+    public void RaiseFocus(bool focused) => Broadcast(c => c.InvokeFocus(focused));
 
     /// <summary>Tells every component the application quits, then raises <see cref="Quitting"/>.</summary>
     public void Quit()
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        Broadcast(c => c.OnApplicationQuit());
+        Broadcast(c => c.InvokeQuit());
         Quitting?.Invoke();
     }
 
