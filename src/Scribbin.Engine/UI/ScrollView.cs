@@ -130,7 +130,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         if (!Inertia) Velocity = Vector2.Zero;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var dt = Time.UnscaledDeltaTime;
         if (!_dragging && Velocity != Vector2.Zero && dt > 0)
