@@ -7,6 +7,12 @@ namespace Scribbin.Engine;
 /// spaces, alignment, auto-sizing and right-to-left line filling. Glyph positions are the top-left corners of the
 /// glyphs' cells, as the renderer draws them with the same pixel size.
 /// </summary>
+/// <remarks>
+/// Characters are drawn in the order they come, left to right: right-to-left texts arrive already reversed
+/// (the localization turns them around), and Arabic letters are joined on that understanding
+/// (<see cref="ArabicShaper.ShapeDisplayOrder"/>). The right-to-left flag changes only how lines are filled
+/// and aligned, not the order of the characters.
+/// </remarks>
 public static class TextLayout
 {
     const float Epsilon = 0.01f;

@@ -98,19 +98,22 @@ public sealed class Canvas : Component, IRenderable, IPointerRaycaster
     {
         LayoutRebuilder.Rebuild(RectTransform, stopAtNestedCanvas: true);
         var context = _drawContext is not null && _drawContext.List == list ? _drawContext : _drawContext = new UiDrawContext(list, this);
-        DrawNode(GameObject, 1f, null, context);
+        // A nested canvas still fades with the groups above it.
+        var alpha = Transform.Parent is { } parent ? CanvasGroup.GetEffectiveAlpha(parent.GameObject) : 1f;
+        DrawNode(GameObject, alpha, null, context);
     }
 
     /// <summary>The topmost raycast target under a screen point, or a blocker, or null.</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
         if (!IsActive) return null;
-        var hit = RaycastNode(GameObject, screenPoint, blocked: false);
+        var blocked = Transform.Parent is { } parent && !CanvasGroup.AllowsRaycasts(parent.GameObject);
+        var hit = RaycastNode(GameObject, screenPoint, blocked);
         if (hit is null) return null;
         // The input system asks canvases of one sort order in the order they registered; yield to a later-made
         // canvas of the same order that draws over this one and has something under the point.
         foreach (var other in GameObject.FindAll<Canvas>())
-            if (other != this && other._serial > _serial && other.IsActive && other.Priority == Priority && other.RaycastNode(other.GameObject, screenPoint, false) is not null)
+            if (other != this && other._serial > _serial && other.IsActive && other.Priority == Priority && other.RaycastNode(other.GameObject, screenPoint, blocked: false) is not null)
                 return null;
         return hit;
     }

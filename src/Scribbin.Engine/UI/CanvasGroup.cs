@@ -38,15 +38,20 @@ public sealed class CanvasGroup : Component
         return alpha;
     }
 
+    /// <summary>Whether the groups on an object and above it let the pointer hit it.</summary>
+    public static bool AllowsRaycasts(GameObject gameObject) => AllowedByGroups(gameObject, static g => g.BlocksRaycasts);
+
     /// <summary>Whether the groups on an object and above it let its controls be used.</summary>
-    public static bool AllowsInteraction(GameObject gameObject)
+    public static bool AllowsInteraction(GameObject gameObject) => AllowedByGroups(gameObject, static g => g.Interactable);
+
+    static bool AllowedByGroups(GameObject gameObject, Func<CanvasGroup, bool> allows)
     {
         ArgumentNullException.ThrowIfNull(gameObject);
         for (var t = gameObject.Transform; t is not null; t = t.Parent)
             foreach (var component in t.GameObject.Components)
                 if (component is CanvasGroup { Enabled: true } group)
                 {
-                    if (!group.Interactable) return false;
+                    if (!allows(group)) return false;
                     if (group.IgnoreParentGroups) return true;
                 }
         return true;

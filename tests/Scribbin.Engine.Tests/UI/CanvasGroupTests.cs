@@ -51,4 +51,23 @@ public class CanvasGroupTests
         host.Step();
         Assert.Empty(host.Renderer.LastFrame);
     }
+
+    [Fact]
+    public void A_nested_canvas_fades_and_stops_taking_input_with_the_groups_above_it()
+    {
+        using var host = new HeadlessHost();
+        var root = UiTestKit.Canvas();
+        var screen = UiFactory.CreatePanel(root.Transform).Stretch();
+        var group = screen.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        var popup = UiFactory.CreateCanvas("Popup", sortOrder: 100, parent: screen.Transform);
+        var box = UiTestKit.Box(popup.Transform, 0, 0, 100, 100);
+
+        host.Step();
+        Assert.Equal(0.5f, host.Renderer.LastFrame.OfType<RectCommand>().Single().Color.A, 5);
+        Assert.Equal(box.GameObject, host.Input.RaycastAll(box.Center()));
+
+        group.BlocksRaycasts = false;
+        Assert.Null(host.Input.RaycastAll(box.Center()));
+    }
 }
