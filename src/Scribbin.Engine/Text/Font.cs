@@ -210,10 +210,11 @@ public sealed class Font
         for (var g = 0; g < groups; g++)
         {
             var group = table.Slice(16 + g * 12, 12);
-            var start = (int)BinaryPrimitives.ReadUInt32BigEndian(group);
-            var end = (int)BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
+            var start = BinaryPrimitives.ReadUInt32BigEndian(group);
+            // Code points end at U+10FFFF; a damaged range must not run on for billions of entries.
+            var end = Math.Min(BinaryPrimitives.ReadUInt32BigEndian(group[4..]), 0x10FFFFu);
             var glyph = (int)BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
-            for (var c = start; c <= end; c++) map[c] = glyph + (c - start);
+            for (var c = start; c <= end; c++) map[(int)c] = glyph + (int)(c - start);
         }
         return map;
     }
