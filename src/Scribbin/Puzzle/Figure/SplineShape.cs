@@ -1,0 +1,84 @@
+using Scribbin.Engine;
+using Scribbin.Engine.Splines;
+
+namespace Scribbin.Puzzle.Figure;
+
+/// <summary>
+/// The figure of a level: its nodes and the tubes that draw its outline, and the paths it finds between nodes on
+/// neighbouring control points of its splines. The first tube is the template of the stroke's drawing tubes.
+/// </summary>
+public sealed class SplineShape : Component
+{
+    /// <summary>The figure's nodes, in the order they stand under the figure; set with the template.</summary>
+    public SplineNode[] nodes = [];
+
+    /// <summary>The tubes of the figure's outline; set with the template.</summary>
+    public TubeRenderer[] tubeGenerators = [];
+
+    bool _generated;
+    List<Path> _paths = new();
+
+    public IReadOnlyList<Path> Paths => _paths;
+    public IReadOnlyList<SplineNode> Nodes => nodes;
+    public IReadOnlyList<TubeRenderer> TubeGenerators => tubeGenerators;
+
+    /// <summary>Collects the nodes and tubes among the figure's objects, in hierarchy order (the shape builder's step).</summary>
+    public void CaptureReferences()
+    {
+        nodes = GameObject.GetComponentsInChildren<SplineNode>(includeInactive: true).ToArray();
+        tubeGenerators = GameObject.GetComponentsInChildren<TubeRenderer>(includeInactive: true).ToArray();
+    }
+
+    /// <summary>
+    /// Builds the path list anew: from each node, along each of its connections, forward then backward, to the node on
+    /// the neighbouring control point. Of paths joining the same two nodes only the first found is kept.
+    /// </summary>
+    public void GenerateConnections()
+    {
+        _generated = true;
+        var paths = new List<Path>();
+        foreach (var node in nodes)
+        {
+            foreach (var (spline, index) in node.Connections)
+            {
+                var last = spline.ControlPointCount - 1;
+                if (index == last && spline.IsClosed)
+                    Add(paths, node, NodeAt(spline, 0), spline, ProjectedPercent(node, spline), 1.0);
+                else if (NodeAt(spline, index + 1) is { } next)
+                    Add(paths, node, next, spline, ProjectedPercent(node, spline), ProjectedPercent(next, spline));
+
+                if (index == 0 && spline.IsClosed)
+                    Add(paths, node, NodeAt(spline, last), spline, 1.0, null);
+                else if (NodeAt(spline, index - 1) is { } previous)
+                    Add(paths, node, previous, spline, ProjectedPercent(node, spline), ProjectedPercent(previous, spline));
+            }
+        }
+        _paths = paths;
+    }
+
+    protected override void Start()
+    {
+        if (!_generated) GenerateConnections();
+    }
+
+    /// <summary>Adds the path unless one joining the same nodes is already listed; a null percent for b means its projection.</summary>
+    static void Add(List<Path> paths, SplineNode a, SplineNode? b, Spline spline, double aPercent, double? bPercent)
+    {
+        if (b is null) return;
+        var path = new Path(a, b, spline, aPercent, bPercent ?? ProjectedPercent(b, spline));
+        foreach (var existing in paths)
+            if (existing.Match(path)) return;
+        paths.Add(path);
+    }
+
+    /// <summary>The first node of the figure on the control point; none for a point beyond the spline's ends.</summary>
+    SplineNode? NodeAt(Spline spline, int index)
+    {
+        if (index < 0 || index >= spline.ControlPointCount) return null;
+        foreach (var node in nodes)
+            if (node.HasConnection(spline, index)) return node;
+        return null;
+    }
+
+    static double ProjectedPercent(SplineNode node, Spline spline) => spline.Project(node.Position).Percent;
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Numerics;
+using Scribbin.Engine;
+using Scribbin.Puzzle.Levels;
+
+namespace Scribbin.Puzzle.Mechanics;
+
+/// <summary>
+/// Plays one level's mechanic on its own, without the game flow: it starts the mechanic and, one second after every
+/// won or lost attempt, clears it and lets the player try again. For testers and level makers.
+/// </summary>
+public sealed class TestScene : Component
+{
+    public const string SceneName = "TestScene";
+
+    /// <summary>Seconds of game time between the end of an attempt and the next one.</summary>
+    public const float RestartDelay = 1f;
+
+    /// <summary>The level's container; the first one under this object when unset.</summary>
+    public PlayableMechanicContainer? container;
+
+    bool _started;
+
+    PlayableMechanicBehaviour? Mechanic => container?.Playable;
+
+    /// <summary>
+    /// Registers the scene that shows level <paramref name="level"/> on its own: a camera looking down on the play
+    /// field, the screenshot trigger and, once its template has loaded, the level under a test scene component.
+    /// </summary>
+    public static void Register(SceneManager scenes, int level, int buildIndex = 0)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        LevelTemplate.Register();
+        scenes.Register(buildIndex, SceneName, _ => Populate(level));
+    }
+
+    static void Populate(int level)
+    {
+        var camera = GameObject.Create<Camera>("Main Camera");
+        // Above the figure's plane, so the rays through the screen meet it ahead of the camera.
+        camera.Transform.Position = new Vector3(0f, 10f, 0f);
+        GameObject.Create<ScreenshotCaptureTrigger>("Screenshot Trigger");
+        var host = new GameObject(SceneName);
+        _ = LoadLevelAsync(host, level);
+    }
+
+    static async Task LoadLevelAsync(GameObject host, int level)
+    {
+        try
+        {
+            var address = LevelTemplate.AddressOf(level);
+            var instance = await Assets.InstantiateAsync(address, host.Transform);
+            if (instance is null)
+            {
+                EngineLog.LogError("Puzzle", $"The test scene found no level at \"{address}\".");
+                return;
+            }
+            if (host.IsDestroyed) return;
+            host.AddComponent<TestScene>();
+        }
+        catch (Exception exception)
+        {
+            EngineLog.LogException(exception);
+        }
+    }
+
+    protected override void Awake()
+    {
+        container ??= GetComponentInChildren<PlayableMechanicContainer>(includeInactive: true);
+        if (Mechanic is null)
+        {
+            EngineLog.LogError("Puzzle", "The test scene has no mechanic to play.", this);
+            return;
+        }
+        Mechanic.Initialize();
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        Mechanic?.Prepare();
+        Begin();
+    }
+
+    protected override void OnEnable()
+    {
+        if (_started) Begin();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Mechanic is not { } mechanic) return;
+        mechanic.Disable();
+        mechanic.Failure -= OnAttemptEnded;
+        mechanic.Success -= OnAttemptEnded;
+    }
+
+    protected override void OnDestroy() => Mechanic?.Dispose();
+
+    void Begin()
+    {
+        if (Mechanic is not { } mechanic) return;
+        mechanic.Failure += OnAttemptEnded;
+        mechanic.Success += OnAttemptEnded;
+        mechanic.Enable();
+    }
+
+    void OnAttemptEnded() => StartRoutine(RestartAfterDelay());
+
+    IEnumerator RestartAfterDelay()
+    {
+        var mechanic = Mechanic!;
+        mechanic.Disable();
+        yield return new WaitForSeconds(RestartDelay);
+        mechanic.Clear();
+        mechanic.Prepare();
+        mechanic.Enable();
+    }
+}
