@@ -66,7 +66,8 @@ public sealed class ShapeBuilder : Component
                 var shared = _createdNodes.FirstOrDefault(n => Vector3.Distance(n.Position, point) < nodeBundlingDistanceThreshold);
                 if (shared is not null)
                 {
-                    shared.AddConnection(spline, i);
+                    // A second build finds the connections of the first in place.
+                    if (!shared.HasConnection(spline, i)) shared.AddConnection(spline, i);
                     continue;
                 }
                 // A, B, C and on through the characters that follow, without wrapping.

@@ -9,7 +9,11 @@ namespace Scribbin.Puzzle.Figure;
 /// holds them in world space and follows the object when it moves (a shaken figure takes its splines along), so
 /// paths, projections and tubes all work in world space.
 /// </summary>
-public sealed class SplineComponent : Component
+/// <remarks>
+/// Tweens move objects at the end of the frame, after LateUpdate, so the spline catches up with its object when the
+/// frame is drawn, first of everything drawn: the tubes of that frame and the input of the next see where it stands.
+/// </remarks>
+public sealed class SplineComponent : Component, IRenderable
 {
     readonly List<Vector3> _localPoints = new();
     Matrix4x4 _placedWith = Matrix4x4.Identity;
@@ -37,10 +41,13 @@ public sealed class SplineComponent : Component
         if (toWorld != _placedWith) Place(toWorld);
     }
 
-    protected override void Awake() => Follow();
+    /// <summary>Before anything else is drawn.</summary>
+    public int RenderOrder => int.MinValue;
 
-    // After Update, where tweens move the figure, and before the frame is drawn.
-    protected override void LateUpdate() => Follow();
+    /// <summary>Draws nothing: it places the spline where its object now stands.</summary>
+    public void Render(DrawList list) => Follow();
+
+    protected override void Awake() => Follow();
 
     void Place(Matrix4x4 toWorld)
     {
