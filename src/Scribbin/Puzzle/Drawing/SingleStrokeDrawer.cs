@@ -76,23 +76,6 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
     public Color failColor;
     public Color hintColor;
 
-    // ---- run-time state ----
-
-    readonly int _colorProperty = Material.PropertyToId(ColorPropertyName);
-    readonly Dictionary<string, PathDrawer> _drawers = new();
-    readonly Dictionary<SplineNode, List<Path>> _pathsAtNode = new();
-    readonly List<string> _traversed = new();
-    bool _drawing;
-    bool _showHint;
-    Material? _tubeMaterial;
-    Sequence? _hintSequence;
-    Routine? _restartHintRoutine;
-    IStrokeDrawHandler? _pointDrawHandler;
-    IStrokeDrawHandler? _directionDrawHandler;
-    IStrokeDrawHandler? _selectedHandler;
-    Camera? _camera;
-    Plane _drawingPlane = new(Vector3.UnitY, Vector3.Zero);
-
     public Mode DrawMode { get; private set; }
 
     /// <summary>The node the current path is drawn from; none before the first pointer down of an attempt.</summary>
@@ -216,6 +199,23 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         if (_hintSequence is { IsActive: true }) _hintSequence.Kill();
         base.OnDestroy();
     }
+
+    // ---- run-time state ----
+
+    readonly int _colorProperty = Material.PropertyToId(ColorPropertyName);
+    readonly Dictionary<string, PathDrawer> _drawers = new();
+    readonly Dictionary<SplineNode, List<Path>> _pathsAtNode = new();
+    readonly List<string> _traversed = new();
+    bool _drawing;
+    bool _showHint;
+    Material? _tubeMaterial;
+    Sequence? _hintSequence;
+    Routine? _restartHintRoutine;
+    IStrokeDrawHandler? _pointDrawHandler;
+    IStrokeDrawHandler? _directionDrawHandler;
+    IStrokeDrawHandler? _selectedHandler;
+    Camera? _camera;
+    Plane _drawingPlane = new(Vector3.UnitY, Vector3.Zero);
 
     // ---- input ----
 
