@@ -1,0 +1,10 @@
+namespace Scribbin.PlayerServices;
+
+/// <summary>One stored inventory line: an item id and its quantity.</summary>
+public sealed class InventoryEntry
+{
+    public string itemId = "";
+    public int quantity;
+
+    public override string ToString() => $"item: {itemId}; quantity: {quantity}";
+}
