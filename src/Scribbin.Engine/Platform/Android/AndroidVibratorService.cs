@@ -19,6 +19,9 @@ public sealed class AndroidVibratorService
 
     public bool HasVibratorHardware { get; }
 
+    /// <summary>When set, the vibrate calls throw this platform error (a missing permission, a dead service).</summary>
+    public Exception? FailOnVibrate { get; set; }
+
     /// <summary>The vibrations the motor actually played, in order, described as "effect ..." or "... ms".</summary>
     public IReadOnlyList<string> Played => _played;
 
@@ -40,6 +43,7 @@ public sealed class AndroidVibratorService
     public void Vibrate(long milliseconds)
     {
         _activity.Record("vibrator", "vibrate", milliseconds);
+        if (FailOnVibrate is not null) throw FailOnVibrate;
         if (HasVibratorHardware && milliseconds > 0) _played.Add(milliseconds + " ms");
     }
 
@@ -48,6 +52,7 @@ public sealed class AndroidVibratorService
     {
         ArgumentNullException.ThrowIfNull(pattern);
         _activity.Record("vibrator", "vibrate", pattern, repeat);
+        if (FailOnVibrate is not null) throw FailOnVibrate;
         if (repeat < -1 || repeat >= pattern.Length) throw new IndexOutOfRangeException("ArrayIndexOutOfBoundsException: " + repeat);
         if (HasVibratorHardware) _played.Add("pattern [" + string.Join(", ", pattern) + "]");
     }
@@ -56,6 +61,7 @@ public sealed class AndroidVibratorService
     {
         ArgumentNullException.ThrowIfNull(effect);
         _activity.Record("vibrator", "vibrate", effect);
+        if (FailOnVibrate is not null) throw FailOnVibrate;
         if (effect.IsReleased) throw new ObjectDisposedException("VibrationEffect", "The effect's native reference was released.");
         if (HasVibratorHardware) _played.Add(effect.ToString());
     }
