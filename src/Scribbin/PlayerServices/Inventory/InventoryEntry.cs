@@ -1,6 +1,7 @@
 namespace Scribbin.PlayerServices;
 
 /// <summary>One stored inventory line: an item id and its quantity.</summary>
+[Serializable]
 public sealed class InventoryEntry
 {
     public string itemId = "";

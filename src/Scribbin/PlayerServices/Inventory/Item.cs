@@ -2,14 +2,18 @@ using System.Text.Json.Serialization;
 
 namespace Scribbin.PlayerServices;
 
-/// <summary>The definition of an inventory item: its id, its title and how many of it a player may own.</summary>
+/// <summary>
+/// The definition of an inventory item: its id, its title and how many of it a player may own. Item assets live
+/// under "Items/"; other assets refer to one by that path or hold its fields inline.
+/// </summary>
+[JsonConverter(typeof(ItemJsonConverter))]
 public class Item
 {
-    [JsonInclude, JsonPropertyName("id")] string _id = "";
-    [JsonInclude, JsonPropertyName("title")] string _title = "";
+    string _id = "";
+    string _title = "";
     // Carried for the game's own use; the inventory does not read it.
-    [JsonInclude, JsonPropertyName("consumable")] bool _consumable;
-    [JsonInclude, JsonPropertyName("maxQuantity")] int _maxQuantity;
+    bool _consumable;
+    int _maxQuantity;
 
     public string Id => _id;
     public string Title => _title;
