@@ -118,11 +118,12 @@ public static class StrokeTessellator
     static void Disc(Vector2 center, float radius, List<Vector2> vertices)
     {
         var count = CircleSegments(radius);
-        var previous = center + new Vector2(radius, 0);
+        var start = center + new Vector2(radius, 0);
+        var previous = start;
         for (var i = 1; i <= count; i++)
         {
             var angle = 2 * MathF.PI * i / count;
-            var current = center + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+            var current = i == count ? start : center + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
             Triangle(vertices, center, previous, current);
             previous = current;
         }
