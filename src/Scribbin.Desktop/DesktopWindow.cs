@@ -26,8 +26,12 @@ public sealed class DesktopWindow : IDisposable
     bool _pointerDown;
     Vector2 _pointer;
 
+    /// <exception cref="InvalidOperationException">There is no display to open the window on.</exception>
     public DesktopWindow(string title, int targetFrameRate = 60, bool vsync = false)
     {
+        // Raylib's window layer talks to X11 and crashes rather than fail when there is no display to reach.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("There is no X display (DISPLAY is not set); run under a desktop or xvfb-run.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;

@@ -7,8 +7,13 @@ using Scribbin.Engine;
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
 {
+    if (error == DesktopOptions.Usage)
+    {
+        Console.WriteLine(error);
+        return 0;
+    }
     Console.Error.WriteLine(error);
-    return error == DesktopOptions.Usage ? 0 : 2;
+    return 2;
 }
 
 string contentRoot;
@@ -22,7 +27,17 @@ catch (DirectoryNotFoundException exception)
     return 1;
 }
 
-using var window = new DesktopWindow("Scribbin");
+DesktopWindow window;
+try
+{
+    window = new DesktopWindow("Scribbin");
+}
+catch (InvalidOperationException exception)
+{
+    Console.Error.WriteLine(exception.Message);
+    return 1;
+}
+using var windowScope = window;
 using var renderer = new RaylibRenderer(Path.Combine(contentRoot, "Fonts"));
 using var world = new World(new WorldOptions
 {
