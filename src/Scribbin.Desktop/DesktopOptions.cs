@@ -5,11 +5,11 @@ namespace Scribbin.Desktop;
 /// <summary>
 /// The program's command line, for automated runs: <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c>
 /// writes the last frame as PNG, <c>--data-dir DIR</c> chooses the persistent-data folder and <c>--level N</c> names
-/// the level the game opens.
+/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game.
 /// </summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = "Usage: Scribbin.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N]";
+    public const string Usage = "Usage: Scribbin.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--demo]";
 
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     public required string DataDirectory { get; init; }
 
     public int? Level { get; init; }
+
+    /// <summary>Open the engine showcase instead of the game.</summary>
+    public bool Demo { get; init; }
 
     /// <summary>The per-user folder the game keeps its data in when none is given.</summary>
     public static string DefaultDataDirectory =>
@@ -34,6 +37,7 @@ public sealed record DesktopOptions
         int? level = null;
         string? screenshot = null;
         string? dataDirectory = null;
+        var demo = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -42,6 +46,11 @@ public sealed record DesktopOptions
             {
                 error = Usage;
                 return null;
+            }
+            if (name == "--demo")
+            {
+                demo = true;
+                continue;
             }
             if (i + 1 >= args.Count)
             {
@@ -77,6 +86,7 @@ public sealed record DesktopOptions
             ScreenshotPath = screenshot,
             DataDirectory = dataDirectory ?? DefaultDataDirectory,
             Level = level,
+            Demo = demo,
         };
 
         static bool TryPositive(string text, out int number) =>

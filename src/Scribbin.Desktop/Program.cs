@@ -3,6 +3,7 @@ using Scribbin.Desktop;
 using Scribbin.Desktop.Demo;
 using Scribbin.Desktop.Rendering;
 using Scribbin.Engine;
+using Scribbin.Engine.Audio;
 
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
@@ -39,6 +40,8 @@ catch (InvalidOperationException exception)
 }
 using var windowScope = window;
 using var renderer = new RaylibRenderer(Path.Combine(contentRoot, "Fonts"));
+// Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
+AudioSystem.BackendFactory = RaylibAudioBackend.CreateOrSilent;
 using var world = new World(new WorldOptions
 {
     PersistentDataPath = options.DataDirectory,
@@ -54,7 +57,7 @@ renderer.ScreenshotWritten += (path, written) =>
     if (written) EngineLog.Log("Desktop", $"Screenshot written to {path}");
 };
 
-DemoScene.Register(world.Scenes, renderer.GlyphAdvance, options.Level);
+DemoScene.Register(world.Scenes, 0);
 world.Boot(HookAssemblies());
 
 var frames = 0;

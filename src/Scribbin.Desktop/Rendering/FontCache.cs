@@ -69,21 +69,6 @@ internal sealed class FontCache : IDisposable
         }
     }
 
-    /// <summary>
-    /// How far the pen moves after a code point at a size, as the atlas measures it; 0 when the face is missing.
-    /// </summary>
-    public float Advance(string fontName, bool bold, int codepoint, float size)
-    {
-        var face = FindFace(bold ? fontName + BoldSuffix : fontName) ?? FindFace(fontName);
-        if (face is null) return 0;
-        Remember(face, codepoint);
-        var bucket = Bucket(size);
-        var font = AtlasFor(face, bucket);
-        var info = Raylib.GetGlyphInfo(font, codepoint);
-        var advance = info.AdvanceX != 0 ? info.AdvanceX : Raylib.GetGlyphAtlasRec(font, codepoint).Width;
-        return advance * size / font.BaseSize;
-    }
-
     public void Dispose()
     {
         foreach (var atlas in _atlases.Values) Raylib.UnloadFont(atlas.Font);

@@ -25,9 +25,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Raised after the frame asked for with <see cref="CaptureNextFrame"/> was written (with success).</summary>
     public event Action<string, bool>? ScreenshotWritten;
 
-    /// <summary>How far the pen moves after a code point of a font at a pixel size, as this renderer draws it.</summary>
-    public float GlyphAdvance(string fontName, bool bold, int codepoint, float size) => _fonts.Advance(fontName, bold, codepoint, size);
-
     /// <summary>Writes the next frame, as presented, to a PNG file at an absolute path.</summary>
     public void CaptureNextFrame(string path)
     {
@@ -209,7 +206,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// Reading a multisampled window directly returns one sample per pixel on some drivers, without the smoothing;
     /// copying it into a plain framebuffer first resolves the samples as presenting does.
     /// </remarks>
-    static Image ReadFrame()
+    static Raylib_cs.Image ReadFrame()
     {
         if (!GlEntryPoints.IsAvailable) return Raylib.LoadImageFromScreen();
         var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

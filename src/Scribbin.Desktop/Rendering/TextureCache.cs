@@ -61,12 +61,12 @@ internal sealed class TextureCache : IDisposable
     static unsafe bool TryUpload(Engine.Texture texture, out Texture2D gpu)
     {
         gpu = default;
-        Image image;
+        Raylib_cs.Image image;
         if (texture.Rgba is { Length: > 0 } rgba)
         {
             fixed (byte* pixels = rgba)
             {
-                image = new Image
+                image = new Raylib_cs.Image
                 {
                     Data = pixels,
                     Width = texture.Width,
