@@ -214,6 +214,26 @@ public class StoredFormatTests
     }
 
     [Fact]
+    public void ALongChainOfRecordsIsReadWithoutDeepeningTheStack()
+    {
+        var head = new Link { name = "0" };
+        var tail = head;
+        for (var i = 1; i < 20_000; i++) tail = tail.next = new Link { name = i.ToString() };
+        var values = new Dictionary<string, object?> { ["chain"] = head };
+
+        var read = (Link)KeploUtils.Deserialize(KeploUtils.Serialize(values))["chain"]!;
+
+        var count = 1;
+        while (read.next is { } next)
+        {
+            Assert.Equal(count.ToString(), next.name);
+            read = next;
+            count++;
+        }
+        Assert.Equal(20_000, count);
+    }
+
+    [Fact]
     public void OnlyTheGraphIsReadAndTheZerosAfterItsEndAreIgnored()
     {
         var values = new Dictionary<string, object?> { ["k"] = "v" };

@@ -6,14 +6,22 @@ namespace Scribbin.Framework.Storage;
 
 /// <summary>
 /// Reads a store's object graph with <see cref="NrbfDecoder"/> and rebuilds only what <see cref="StoredTypes"/>
-/// allows; any other type, a value of the wrong type, a broken list or a graph nested too deep is an
+/// allows; any other type, a value of the wrong type, a broken list or value types nested too deep is an
 /// <see cref="InvalidDataException"/>. Nothing named by the data is ever looked up outside that list.
 /// </summary>
+/// <remarks>
+/// Objects of reference type are made empty when first met and filled from a work list, so a long chain of records
+/// never deepens the call stack; only value types nested in one another are built in place.
+/// </remarks>
 internal sealed class NrbfReader
 {
-    const int MaxDepth = 64;
+    const int MaxNesting = 64;
+
+    // Far above anything an owner keeps, and low enough that a forged length cannot make the load allocate gigabytes.
+    const int MaxArrayLength = 1 << 20;
 
     readonly Dictionary<SerializationRecordId, object> _built = new();
+    readonly Stack<Action> _unfilled = new();
 
     NrbfReader()
     {
@@ -26,19 +34,22 @@ internal sealed class NrbfReader
         var root = NrbfDecoder.Decode(payload, options: null, leaveOpen: true);
         if (root is not ClassRecord record || StoredTypes.Resolve(record.TypeName) != typeof(Dictionary<string, object>))
             throw new InvalidDataException($"The stored graph's root is {root.TypeName.FullName}, not a text-keyed dictionary.");
-        return (Dictionary<string, object?>)new NrbfReader().Build(record, typeof(Dictionary<string, object>), 0)!;
+        var reader = new NrbfReader();
+        var values = (Dictionary<string, object?>)reader.Build(record, typeof(Dictionary<string, object>), 0)!;
+        while (reader._unfilled.TryPop(out var fill)) fill();
+        return values;
     }
 
-    object? BuildRaw(object? raw, Type expected, int depth) => raw switch
+    object? BuildRaw(object? raw, Type expected, int nesting) => raw switch
     {
         null => NullFor(expected),
-        SerializationRecord record => Build(record, expected, depth),
+        SerializationRecord record => Build(record, expected, nesting),
         _ => Checked(raw, expected),
     };
 
-    object? Build(SerializationRecord record, Type expected, int depth)
+    object? Build(SerializationRecord record, Type expected, int nesting)
     {
-        if (depth > MaxDepth) throw new InvalidDataException("The stored graph is nested too deep.");
+        if (nesting > MaxNesting) throw new InvalidDataException("The stored graph nests value types too deep.");
         switch (record)
         {
             case PrimitiveTypeRecord primitive:
@@ -46,16 +57,16 @@ internal sealed class NrbfReader
             case ClassRecord or ArrayRecord when _built.TryGetValue(record.Id, out var known):
                 return Checked(known, expected);
             case ClassRecord classRecord:
-                return BuildClass(classRecord, expected, depth);
+                return BuildClass(classRecord, expected, nesting);
             case ArrayRecord array:
-                return BuildArray(array, expected, depth);
+                return BuildArray(array, expected);
             default:
                 if (record.RecordType is SerializationRecordType.ObjectNull) return NullFor(expected);
                 throw new InvalidDataException($"A stored value is a {record.RecordType} record.");
         }
     }
 
-    object BuildClass(ClassRecord record, Type expected, int depth)
+    object BuildClass(ClassRecord record, Type expected, int nesting)
     {
         var type = StoredTypes.Resolve(record.TypeName)
             ?? throw new InvalidDataException($"The store holds a {record.TypeName.FullName}, which it may not.");
@@ -64,9 +75,11 @@ internal sealed class NrbfReader
         switch (stored.Kind)
         {
             case StoredKind.Dictionary:
-                return BuildDictionary(record, type, depth);
+                var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+                Later(record, dictionary, () => FillDictionary(record, dictionary, type));
+                return dictionary;
             case StoredKind.List:
-                return BuildList(record, type, depth);
+                return BuildList(record, type);
             case StoredKind.Enum:
                 var underlying = Enum.GetUnderlyingType(type);
                 var number = record.GetRawValue("value__");
@@ -74,25 +87,27 @@ internal sealed class NrbfReader
                 return Enum.ToObject(type, number);
             case StoredKind.Record:
                 var instance = RuntimeHelpers.GetUninitializedObject(type);
-                if (!type.IsValueType) _built[record.Id] = instance;
-                for (var i = 0; i < stored.MemberFields.Length; i++)
-                {
-                    var field = stored.MemberFields[i];
-                    // A field the stored record lacks keeps its default, so owners can add fields to a record.
-                    if (!record.HasMember(field.Name)) continue;
-                    field.SetValue(instance, BuildRaw(record.GetRawValue(field.Name), field.FieldType, depth + 1));
-                }
+                if (type.IsValueType) FillRecord(record, instance, stored, nesting + 1);
+                else Later(record, instance, () => FillRecord(record, instance, stored, 0));
                 return instance;
             default:
                 throw new InvalidDataException($"A {type} cannot stand alone in a store.");
         }
     }
 
-    object BuildDictionary(ClassRecord record, Type type, int depth)
+    void FillRecord(ClassRecord record, object instance, StoredType stored, int nesting)
     {
-        var dictionary = (IDictionary)Activator.CreateInstance(type)!;
-        _built[record.Id] = dictionary;
-        if (!record.HasMember("KeyValuePairs")) return dictionary;
+        foreach (var field in stored.MemberFields)
+        {
+            // A field the stored record lacks keeps its default, so owners can add fields to a record.
+            if (!record.HasMember(field.Name)) continue;
+            field.SetValue(instance, BuildRaw(record.GetRawValue(field.Name), field.FieldType, nesting));
+        }
+    }
+
+    void FillDictionary(ClassRecord record, IDictionary dictionary, Type type)
+    {
+        if (!record.HasMember("KeyValuePairs")) return;
         var valueType = type.GetGenericArguments()[1];
         var pairType = typeof(KeyValuePair<,>).MakeGenericType(typeof(string), valueType);
         if (record.GetRawValue("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
@@ -103,61 +118,92 @@ internal sealed class NrbfReader
                 throw new InvalidDataException("A stored dictionary holds something other than its key/value pairs.");
             var key = pair.GetRawValue("key") as string ?? throw new InvalidDataException("A stored dictionary has a key that is not text.");
             if (dictionary.Contains(key)) throw new InvalidDataException($"A stored dictionary has the key \"{key}\" twice.");
-            dictionary.Add(key, BuildRaw(pair.GetRawValue("value"), valueType, depth + 1));
+            dictionary.Add(key, BuildRaw(pair.GetRawValue("value"), valueType, 0));
         }
-        return dictionary;
     }
 
-    object BuildList(ClassRecord record, Type type, int depth)
+    object BuildList(ClassRecord record, Type type)
     {
         var elementType = type.GetGenericArguments()[0];
         var size = record.GetRawValue("_size") as int? ?? throw new InvalidDataException("A stored list has no size.");
-        var items = record.GetRawValue("_items");
-        var length = items switch
+        var items = record.GetRawValue("_items") switch
         {
-            null => 0,
-            ArrayRecord array when array.Rank == 1 => array.Lengths[0],
+            null => null,
+            ArrayRecord array when array.Rank == 1 => array,
             _ => throw new InvalidDataException("A stored list's items are not an array."),
         };
-        if (size < 0 || size > length) throw new InvalidDataException($"A stored list claims {size} of {length} items.");
-        var list = (IList)Activator.CreateInstance(type, length)!;
-        _built[record.Id] = list;
-        if (items is ArrayRecord itemArray)
+        var capacity = items is null ? 0 : LengthOf(items);
+        if (size < 0 || size > capacity) throw new InvalidDataException($"A stored list claims {size} of {capacity} items.");
+        var list = (IList)Activator.CreateInstance(type, capacity)!;
+        if (items is not null)
         {
-            var elements = (Array)BuildArray(itemArray, elementType.MakeArrayType(), depth + 1);
-            for (var i = 0; i < size; i++) list.Add(elements.GetValue(i));
+            Later(record, list, () =>
+            {
+                var elements = ReadElements(items, elementType.MakeArrayType());
+                for (var i = 0; i < size; i++) list.Add(elements.GetValue(i));
+            });
         }
+        else _built[record.Id] = list;
         return list;
     }
 
-    object BuildArray(ArrayRecord record, Type expected, int depth)
+    object BuildArray(ArrayRecord record, Type expected)
     {
-        var type = StoredTypes.Resolve(record.TypeName)
-            ?? throw new InvalidDataException($"The store holds a {record.TypeName.FullName}, which it may not.");
-        if (!type.IsSZArray || record.Rank != 1) throw new InvalidDataException($"The store holds a {type}, which it may not.");
+        var type = ArrayTypeOf(record);
         Expect(type, expected);
-        var elementType = type.GetElementType()!;
-        Array result;
+        if (record is not SZArrayRecord<SerializationRecord>)
+        {
+            var values = ReadElements(record, type);
+            _built[record.Id] = values;
+            return values;
+        }
+        var array = Array.CreateInstance(type.GetElementType()!, LengthOf(record));
+        Later(record, array, () => ReadElements(record, type).CopyTo(array, 0));
+        return array;
+    }
+
+    // The elements of an array record as an array of the given type; elements of reference type may still be unfilled.
+    Array ReadElements(ArrayRecord record, Type arrayType)
+    {
+        var type = ArrayTypeOf(record);
+        Expect(type, arrayType);
+        var elementType = arrayType.GetElementType()!;
         switch (record)
         {
             case SZArrayRecord<SerializationRecord> records:
                 var elements = records.GetArray();
-                result = Array.CreateInstance(elementType, elements.Length);
-                _built[record.Id] = result;
+                var result = Array.CreateInstance(elementType, elements.Length);
                 for (var i = 0; i < elements.Length; i++)
-                    result.SetValue(elements[i] is { } element ? Build(element, elementType, depth + 1) : NullFor(elementType), i);
+                    result.SetValue(elements[i] is { } element ? Build(element, elementType, 0) : NullFor(elementType), i);
                 return result;
-            case SZArrayRecord<string> strings:
-                if (elementType != typeof(string)) throw new InvalidDataException($"A {type} holds texts.");
-                result = strings.GetArray();
-                break;
+            case SZArrayRecord<string> strings when elementType == typeof(string):
+                return strings.GetArray();
             default:
                 if (NrbfPrimitive.Of(elementType) == NrbfPrimitive.None) throw new InvalidDataException($"A {type} holds primitives.");
-                result = record.GetArray(type);
-                break;
+                return record.GetArray(arrayType);
         }
-        _built[record.Id] = result;
-        return result;
+    }
+
+    static Type ArrayTypeOf(ArrayRecord record)
+    {
+        var type = StoredTypes.Resolve(record.TypeName)
+            ?? throw new InvalidDataException($"The store holds a {record.TypeName.FullName}, which it may not.");
+        if (!type.IsSZArray || record.Rank != 1) throw new InvalidDataException($"The store holds a {type}, which it may not.");
+        LengthOf(record);
+        return type;
+    }
+
+    static int LengthOf(ArrayRecord record)
+    {
+        var length = record.Lengths[0];
+        if (length is < 0 or > MaxArrayLength) throw new InvalidDataException($"A stored array claims {length} elements.");
+        return length;
+    }
+
+    void Later(SerializationRecord record, object instance, Action fill)
+    {
+        _built[record.Id] = instance;
+        _unfilled.Push(fill);
     }
 
     static object Checked(object value, Type expected)
