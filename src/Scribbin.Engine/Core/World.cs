@@ -118,7 +118,7 @@ public sealed class World : IDisposable
             {
                 var component = _components[i];
                 if (!component.IsStarted || !component.IsActiveAndEnabled) continue;
-                try { component.Update(); }
+                try { component.InvokeUpdate(); }
                 catch (Exception exception) { EngineLog.LogException(exception, component); }
             }
 
@@ -130,7 +130,7 @@ public sealed class World : IDisposable
             {
                 var component = _components[i];
                 if (!component.IsStarted || !component.IsActiveAndEnabled) continue;
-                try { component.LateUpdate(); }
+                try { component.InvokeLateUpdate(); }
                 catch (Exception exception) { EngineLog.LogException(exception, component); }
             }
 
@@ -145,15 +145,15 @@ public sealed class World : IDisposable
         }
     }
 
-    public void RaisePause(bool paused) => Broadcast(c => c.OnApplicationPause(paused));
-    public void RaiseFocus(bool focused) => Broadcast(c => c.OnApplicationFocus(focused));
+    public void RaisePause(bool paused) => Broadcast(c => c.InvokePause(paused));
+    public void RaiseFocus(bool focused) => Broadcast(c => c.InvokeFocus(focused));
 
     /// <summary>Tells every component the application quits, then raises <see cref="Quitting"/>.</summary>
     public void Quit()
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        Broadcast(c => c.OnApplicationQuit());
+        Broadcast(c => c.InvokeQuit());
         Quitting?.Invoke();
     }
 
