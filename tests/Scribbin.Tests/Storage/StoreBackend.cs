@@ -1,0 +1,6 @@
+namespace Scribbin.Tests.Storage;
+
+public enum StoreBackend
+{
+    File,
+}
