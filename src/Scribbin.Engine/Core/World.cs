@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 
@@ -40,6 +41,10 @@ public sealed class World : IDisposable
         Input = new InputSystem(this);
         Renderer = options.Renderer;
         ScreenSize = options.ScreenSize;
+        // The platform takes the system's language first; after that every number and date is formatted invariantly.
+        Platform = new PlatformState(this);
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Directory.CreateDirectory(options.PersistentDataPath);
         if (options.LogToConsole) _sinks.Add(new ConsoleLogSink());
         if (options.LogToFile) _sinks.Add(new FileLogSink(System.IO.Path.Combine(options.PersistentDataPath, "engine.log")));
@@ -65,6 +70,9 @@ public sealed class World : IDisposable
     public InputSystem Input { get; }
     public IRenderer Renderer { get; set; }
     public Vector2 ScreenSize { get; set; }
+
+    /// <summary>What the platform tells this world about the device and the build; the host sets what it knows.</summary>
+    public PlatformState Platform { get; }
     public DrawList LastDrawList => _drawList;
     public bool IsQuitting { get; private set; }
     public int ComponentCount => _components.Count;

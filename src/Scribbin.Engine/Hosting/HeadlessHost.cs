@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
     readonly bool _ownsFolder;
     bool _handedOver;
 
-    public HeadlessHost(string? persistentDataPath = null, Vector2? screenSize = null, DateTime? utcStart = null)
+    public HeadlessHost(string? persistentDataPath = null, Vector2? screenSize = null, DateTime? utcStart = null, string? contentRoot = null)
     {
         _ownsFolder = persistentDataPath is null;
         PersistentDataPath = persistentDataPath ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "scribbin-test-" + Guid.NewGuid().ToString("N"));
@@ -27,7 +27,7 @@ public sealed class HeadlessHost : IDisposable
         World = new World(new WorldOptions
         {
             PersistentDataPath = PersistentDataPath,
-            ContentRoot = ContentLocator.FindContentRoot(),
+            ContentRoot = contentRoot ?? ContentLocator.FindContentRoot(),
             RealTime = RealTime,
             SystemClock = SystemClock,
             Renderer = Renderer,
@@ -36,6 +36,11 @@ public sealed class HeadlessHost : IDisposable
             LogToFile = false,
         });
         World.AddLogSink(Log);
+        // Nothing of the machine the tests run on leaks in: a fixed network state and language, and no browser.
+        UrlOpener = new RecordingUrlOpener();
+        World.Platform.UrlOpener = UrlOpener;
+        World.Platform.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        World.Platform.SystemLanguageCode = "en";
         _previousContext = SynchronizationContext.Current;
         // Awaits made by the test body itself also resume on the frame loop.
         SynchronizationContext.SetSynchronizationContext(World.MainThread);
@@ -47,6 +52,17 @@ public sealed class HeadlessHost : IDisposable
     public ManualSystemClock SystemClock { get; }
     public RecordingRenderer Renderer { get; }
     public CapturedLog Log { get; }
+
+    /// <summary>Every address the game asked to open in a browser.</summary>
+    public RecordingUrlOpener UrlOpener { get; }
+
+    /// <summary>The reachability the game sees; a real network check never runs under the host.</summary>
+    public NetworkReachability Reachability
+    {
+        get => World.Platform.InternetReachability;
+        set => World.Platform.ReachabilityOverride = value;
+    }
+
     public InputSystem Input => World.Input;
 
     /// <summary>Runs the load-time hooks of the given assemblies around loading scene 0, as the program starts.</summary>
@@ -139,10 +155,10 @@ public sealed class HeadlessHost : IDisposable
         Quit();
         _handedOver = true;
         Dispose();
-        return new HeadlessHost(PersistentDataPath, World.ScreenSize, SystemClock.UtcNow, ownsFolder: true);
+        return new HeadlessHost(PersistentDataPath, World.ScreenSize, SystemClock.UtcNow, World.Options.ContentRoot, ownsFolder: true);
     }
 
-    HeadlessHost(string path, Vector2 screen, DateTime utc, bool ownsFolder) : this(path, screen, utc) => _ownsFolder = ownsFolder;
+    HeadlessHost(string path, Vector2 screen, DateTime utc, string contentRoot, bool ownsFolder) : this(path, screen, utc, contentRoot) => _ownsFolder = ownsFolder;
 
     public void Dispose()
     {

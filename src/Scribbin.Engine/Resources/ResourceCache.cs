@@ -1,0 +1,30 @@
+namespace Scribbin.Engine;
+
+/// <summary>The resources one world has loaded from "Resources" in the content root, kept per path and type.</summary>
+internal sealed class ResourceCache
+{
+    readonly string _folder;
+    readonly Dictionary<(string Path, Type Type), object> _loaded = new();
+
+    public ResourceCache(string contentRoot) => _folder = System.IO.Path.Combine(contentRoot, "Resources");
+
+    public object? Load(string path, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        var full = ContentPath.Resolve(_folder, path, "resource path");
+        if (full is null) return null;
+        lock (_loaded)
+        {
+            if (_loaded.TryGetValue((path, type), out var cached)) return cached;
+        }
+        var asset = ContentReaders.Read(path, full, type);
+        if (asset is null) return null;
+        lock (_loaded)
+        {
+            // Two threads may read the same file at once; the first one stored is the one everybody gets.
+            if (_loaded.TryGetValue((path, type), out var cached)) return cached;
+            _loaded[(path, type)] = asset;
+        }
+        return asset;
+    }
+}

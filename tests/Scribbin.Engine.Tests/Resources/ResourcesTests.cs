@@ -1,0 +1,161 @@
+using Scribbin.Engine.Tests.Support;
+
+namespace Scribbin.Engine.Tests.Resources;
+
+public class ResourcesTests
+{
+    public class GameConfig
+    {
+        public int DataType;
+        public bool AutoSave = true;
+        public string AppToken = "";
+        public List<string> TestDeviceIds = new();
+        public SerializableDictionary<string, float> Timeouts = new();
+        public int Retries { get; set; }
+    }
+
+    /// <summary>A sound clip as an audio back end would make it, here only recording what it was made from.</summary>
+    public sealed class FakeClip
+    {
+        public required ContentFile File { get; init; }
+    }
+
+    [Fact]
+    public void A_configuration_asset_is_read_from_json_into_its_fields_and_kept()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Config/GameConfig.json", """
+            { "DataType": 1, "AutoSave": false, "AppToken": "abc", "TestDeviceIds": ["d1"],
+              "Timeouts": { "Start": 2.5 }, "Retries": 4 }
+            """);
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        var config = Engine.Resources.Load<GameConfig>("Config/GameConfig");
+
+        Assert.NotNull(config);
+        Assert.Equal(1, config.DataType);
+        Assert.False(config.AutoSave);
+        Assert.Equal("abc", config.AppToken);
+        Assert.Equal(new[] { "d1" }, config.TestDeviceIds);
+        Assert.Equal(2.5f, config.Timeouts["Start"]);
+        Assert.Equal(4, config.Retries);
+        // Loaded once: a change made in memory (a remote setting, say) is what every later load sees.
+        config.AppToken = "remote";
+        Assert.Same(config, Engine.Resources.Load<GameConfig>("Config/GameConfig"));
+        Assert.Same(config, Engine.Resources.Load("Config/GameConfig", typeof(GameConfig)));
+    }
+
+    [Fact]
+    public void Text_assets_give_their_text_without_a_byte_order_mark_and_their_bytes_as_stored()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/commit_hash.txt", new byte[] { 0xEF, 0xBB, 0xBF, (byte)'a', (byte)'b', (byte)'c' });
+        content.Write("Resources/Data/blob.bytes", new byte[] { 0, 1, 2, 255 });
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        var hash = Engine.Resources.Load<TextAsset>("commit_hash")!;
+        var blob = Engine.Resources.Load<TextAsset>("Data/blob")!;
+
+        Assert.Equal("abc", hash.Text);
+        Assert.Equal("commit_hash", hash.Name);
+        Assert.Equal(new byte[] { 0, 1, 2, 255 }, blob.Bytes.ToArray());
+        Assert.Equal("blob", blob.Name);
+    }
+
+    [Fact]
+    public void The_same_json_file_is_a_text_asset_or_a_configuration_as_asked()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Config/GameConfig.json", """{ "DataType": 2 }""");
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        Assert.Equal("""{ "DataType": 2 }""", Engine.Resources.Load<TextAsset>("Config/GameConfig")!.Text);
+        Assert.Equal(2, Engine.Resources.Load<GameConfig>("Config/GameConfig")!.DataType);
+    }
+
+    [Theory]
+    [InlineData("Images/Local", ".png", 64, 32)]
+    [InlineData("Images/Photo", ".jpg", 1200, 628)]
+    [InlineData("Images/Other", ".jpeg", 3, 5)]
+    public void Pictures_become_textures_with_the_size_from_their_header_and_their_bytes(string path, string extension, int width, int height)
+    {
+        using var content = new TempContent();
+        var bytes = extension == ".png" ? Pictures.Png(width, height) : Pictures.Jpeg(width, height);
+        content.Write("Resources/" + path + extension, bytes);
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        var texture = Engine.Resources.Load<Texture>(path)!;
+
+        Assert.Equal(width, texture.Width);
+        Assert.Equal(height, texture.Height);
+        Assert.Equal(bytes, texture.Encoded);
+        Assert.Equal(path.Split('/')[^1], texture.Name);
+    }
+
+    [Fact]
+    public void A_missing_asset_gives_null_and_logs_nothing_worse_than_a_warning()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Data/SampleNotifications.txt", "not a picture");
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        Assert.Null(Engine.Resources.Load<TextAsset>("commit_hash"));
+        Assert.Null(Engine.Resources.Load<GameConfig>("Config/Missing"));
+        Assert.Null(Engine.Resources.Load<Texture>("Data/SampleNotifications"));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Kind is LogKind.Error or LogKind.Exception);
+    }
+
+    [Fact]
+    public void A_configuration_file_that_does_not_parse_gives_null_with_an_error()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Config/GameConfig.json", "{ \"DataType\": ");
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        Assert.Null(Engine.Resources.Load<GameConfig>("Config/GameConfig"));
+        Assert.Contains(host.Log.Entries, e => e.Kind == LogKind.Error && e.Message.Contains("Config/GameConfig"));
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("Config/../../secret")]
+    [InlineData("..")]
+    [InlineData("/etc/hostname")]
+    [InlineData("Config\\GameConfig")]
+    [InlineData("C:/Windows/win")]
+    [InlineData("Config//GameConfig")]
+    [InlineData("./Config/GameConfig")]
+    [InlineData("")]
+    [InlineData("Config/Game*")]
+    public void A_path_that_is_not_a_plain_name_inside_the_folder_is_refused_with_an_error(string path)
+    {
+        using var content = new TempContent();
+        content.Write("secret.txt", "outside the resources");
+        content.Write("Resources/Config/GameConfig.txt", "inside");
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        Assert.Null(Engine.Resources.Load<TextAsset>(path));
+        var error = Assert.Single(host.Log.Entries, e => e.Kind == LogKind.Error);
+        Assert.StartsWith("Refused resource path", error.Message);
+    }
+
+    [Fact]
+    public async Task A_registered_loader_reads_its_extensions_for_resources_and_addressed_assets()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Audio/Click.ogg", new byte[] { 1 });
+        content.Write("Addressables/Audio/Music.wav", new byte[] { 2 });
+        using var host = new HeadlessHost(contentRoot: content.Root);
+        Engine.Resources.RegisterLoader(file => new FakeClip { File = file }, ".wav", "ogg");
+
+        var click = Engine.Resources.Load<FakeClip>("Audio/Click")!;
+        var music = Assets.LoadAssetAsync<FakeClip>("Audio/Music");
+        host.Step();
+
+        Assert.Equal(".ogg", click.File.Extension);
+        Assert.Equal("Click", click.File.AssetName);
+        Assert.Equal(new byte[] { 1 }, click.File.ReadAllBytes());
+        Assert.True(music.IsCompletedSuccessfully);
+        Assert.Equal("Audio/Music", (await music)!.File.Name);
+    }
+}
