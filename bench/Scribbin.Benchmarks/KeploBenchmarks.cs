@@ -16,6 +16,7 @@ public class KeploBenchmarks
     World _world = null!;
     string _folder = null!;
     Keplo _fileStore = null!;
+    Keplo _preferenceStore = null!;
 
     [Params(1000)]
     public int Entries { get; set; }
@@ -34,6 +35,8 @@ public class KeploBenchmarks
         KeploConfig.UsePassPhrase(Phrase);
         _fileStore = Fill(Keplo.PersistentPath("bench"));
         _fileStore.Save();
+        _preferenceStore = Fill(Keplo.Preferences("bench"));
+        _preferenceStore.Save();
     }
 
     Keplo Fill(Keplo store)
@@ -60,6 +63,12 @@ public class KeploBenchmarks
 
     [Benchmark]
     public int LoadFromFile() => Keplo.PersistentPath("bench").Count;
+
+    [Benchmark]
+    public void SaveToPreferences() => _preferenceStore.Save();
+
+    [Benchmark]
+    public int LoadFromPreferences() => Keplo.Preferences("bench").Count;
 
     [GlobalCleanup]
     public void Cleanup()

@@ -3,4 +3,6 @@ namespace Scribbin.Tests.Storage;
 public enum StoreBackend
 {
     File,
+    Preferences,
+    PreferencesAsync,
 }

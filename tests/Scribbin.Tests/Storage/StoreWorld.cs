@@ -25,25 +25,30 @@ internal sealed class StoreWorld : IDisposable
     public Keplo Open(StoreBackend backend, string id, KeploErrorHandler? onError = null, bool autoSave = false) => backend switch
     {
         StoreBackend.File => Keplo.PersistentPath(id, onError, autoSave),
+        StoreBackend.Preferences => Keplo.Preferences(id, onError, autoSave),
+        StoreBackend.PreferencesAsync => Completed(Keplo.PreferencesAsync(id, onError, autoSave)),
         _ => throw new ArgumentOutOfRangeException(nameof(backend)),
     };
+
+    /// <summary>Runs frames until the task has completed on the frame loop, and gives its result.</summary>
+    public T Completed<T>(Task<T> task)
+    {
+        Assert.True(Host.StepUntil(() => task.IsCompleted, maxFrames: 1_000_000), "The task did not complete.");
+        return task.Result;
+    }
 
     public byte[] StoredBytes(StoreBackend backend, string id) => backend switch
     {
         StoreBackend.File => File.Exists(FilePath(id)) ? File.ReadAllBytes(FilePath(id)) : [],
-        _ => throw new ArgumentOutOfRangeException(nameof(backend)),
+        _ => Convert.FromBase64String(StoredText(id)),
     };
+
+    public string StoredText(string id) => Preferences.GetString(id, "");
 
     public void WriteStored(StoreBackend backend, string id, byte[] bytes)
     {
-        switch (backend)
-        {
-            case StoreBackend.File:
-                File.WriteAllBytes(FilePath(id), bytes);
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(backend));
-        }
+        if (backend == StoreBackend.File) File.WriteAllBytes(FilePath(id), bytes);
+        else Preferences.SetString(id, Convert.ToBase64String(bytes));
     }
 
     public string FilePath(string id) => System.IO.Path.Combine(Host.PersistentDataPath, id + ".keplo");

@@ -28,6 +28,18 @@ public abstract class Keplo
 
     public int Count => _storedValues.Count;
 
+    /// <summary>A store kept as Base64 text under <paramref name="id"/> in the preference store, loaded at once.</summary>
+    public static KeploPreferences Preferences(string id, KeploErrorHandler? onError = null, bool autoSave = false) =>
+        KeploPreferences.Open(id, onError, autoSave);
+
+    /// <summary>
+    /// The same store, loaded without holding up the main thread: the text is read at once, decoded, decrypted and
+    /// deserialized on a worker task (where <paramref name="onError"/> is called), and the task completes back on
+    /// the caller's synchronization context (the main thread) with the store.
+    /// </summary>
+    public static Task<KeploPreferences> PreferencesAsync(string id, KeploErrorHandler? onError = null, bool autoSave = false) =>
+        KeploPreferences.OpenAsync(id, onError, autoSave);
+
     /// <summary>A store kept in a file of the persistent-data folder, named by <paramref name="id"/>, loaded at once.</summary>
     public static KeploPersistentPath PersistentPath(string id, KeploErrorHandler? onError = null, bool autoSave = false) =>
         KeploPersistentPath.Open(id, onError, autoSave);
@@ -94,6 +106,8 @@ public abstract class Keplo
 
     /// <summary>Takes the dictionary decoded from stored bytes; only a store's creation does this.</summary>
     private protected void Load(byte[] stored) => _storedValues = FromDecryptedBytes(stored);
+
+    private protected void Load(Dictionary<string, object?> values) => _storedValues = values;
 
     private protected byte[] ToEncryptedBytes() => ToEncryptedBytes(_storedValues);
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Scribbin.Engine;
 
 namespace Scribbin.Framework.Storage;
@@ -10,7 +9,7 @@ namespace Scribbin.Framework.Storage;
 internal sealed class KeploConfig
 {
     public const int PassPhraseLength = 100;
-    const string AssetPath = "Config/KeploConfig.json";
+    const string AssetPath = "Config/KeploConfig";
 
     static readonly object s_gate = new();
     static string? s_passPhrase;
@@ -47,18 +46,10 @@ internal sealed class KeploConfig
 
     static string Read()
     {
-        var path = System.IO.Path.Combine(World.Current.Options.ContentRoot, "Resources", AssetPath);
-        KeploConfig? config;
-        try
-        {
-            config = JsonSerializer.Deserialize<KeploConfig>(File.ReadAllText(path));
-        }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
-        {
-            throw new InvalidOperationException($"The stores' setting {AssetPath} cannot be read: {exception.GetType().Name}.");
-        }
-        if (!IsValid(config?.PassPhrase))
+        var config = Resources.Load<KeploConfig>(AssetPath)
+            ?? throw new InvalidOperationException($"The stores' setting {AssetPath} is missing.");
+        if (!IsValid(config.PassPhrase))
             throw new InvalidOperationException($"The stores' setting {AssetPath} must hold a PassPhrase of {PassPhraseLength} letters and digits.");
-        return config!.PassPhrase!;
+        return config.PassPhrase!;
     }
 }

@@ -25,7 +25,7 @@ public sealed class KeploPersistentPath : Keplo
         if (fileName is "." or ".." || fileName.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0
             || fileName.Contains('/') || fileName.Contains('\\'))
             throw new ArgumentException($"\"{fileName}\" cannot name a store file.", nameof(fileName));
-        return string.Format("{0}{1}{2}.keplo", World.Current.Options.PersistentDataPath, System.IO.Path.DirectorySeparatorChar, fileName);
+        return string.Format("{0}{1}{2}.keplo", Application.PersistentDataPath, System.IO.Path.DirectorySeparatorChar, fileName);
     }
 
     internal static KeploPersistentPath Open(string id, KeploErrorHandler? onError, bool autoSave)
