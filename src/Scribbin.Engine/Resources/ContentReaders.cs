@@ -2,8 +2,8 @@ namespace Scribbin.Engine;
 
 /// <summary>
 /// The readers that turn content files into assets, by asset type and file extension, shared by
-/// <see cref="Resources"/> and <see cref="Assets"/>. Text assets and pictures are built in; other code registers
-/// its own (sound clips, level templates). A class with no reader of its own is read from a .json file.
+/// <see cref="Resources"/> and <see cref="Assets"/>. Text assets, pictures and sound clips are built in; other code
+/// registers its own (level templates). A class with no reader of its own is read from a .json file.
 /// </summary>
 internal static class ContentReaders
 {
@@ -15,6 +15,7 @@ internal static class ContentReaders
         Register<TextAsset>(static file => new TextAsset(file.AssetName, file.ReadAllBytes()),
             ".txt", ".md", ".json", ".bytes", ".csv", ".xml", ".html", ".htm", ".yaml");
         Register<Texture>(ReadPicture, ".png", ".jpg", ".jpeg");
+        Register<Audio.AudioClip>(static file => Audio.AudioClip.FromBytes(file.AssetName, file.ReadAllBytes()), ".wav", ".ogg");
     }
 
     /// <summary>Adds a reader for files with the given extensions; a later reader for the same type and extension replaces the earlier one.</summary>

@@ -1,0 +1,8 @@
+namespace Scribbin.Engine.Media;
+
+/// <summary>The kinds of encoded picture the engine reads.</summary>
+public enum PictureFormat
+{
+    Png,
+    Jpeg,
+}

@@ -1,0 +1,148 @@
+using System.Buffers.Binary;
+
+namespace Scribbin.Engine.Media;
+
+/// <summary>
+/// Turns PNG and JPEG bytes into textures. The texture keeps the encoded bytes, with the size read from the
+/// picture's header; the renderer decodes and uploads them when the texture is first drawn, and frees them once
+/// the texture is destroyed.
+/// </summary>
+public static class TextureDecoder
+{
+    static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <exception cref="InvalidDataException">The bytes are not a PNG or JPEG picture whose size can be read.</exception>
+    public static Texture Decode(string name, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!TryReadHeader(bytes, out var width, out var height, out _, out var error)) throw new InvalidDataException($"{name}: {error}");
+        return new Texture(name, width, height, encoded: bytes);
+    }
+
+    /// <summary>Like <see cref="Decode"/>, with a failure as a result: false and the reason.</summary>
+    public static bool TryDecode(string name, byte[] bytes, out Texture? texture, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(bytes);
+        texture = null;
+        if (!TryReadHeader(bytes, out var width, out var height, out _, out error)) return false;
+        texture = new Texture(name, width, height, encoded: bytes);
+        return true;
+    }
+
+    /// <summary>Reads a picture file; the texture is named after the file without its ending.</summary>
+    public static Texture FromFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return Decode(System.IO.Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+    }
+
+    /// <summary>The format and pixel size of encoded picture bytes, read from their header.</summary>
+    public static bool TryReadHeader(ReadOnlySpan<byte> bytes, out int width, out int height, out PictureFormat format, out string error)
+    {
+        width = height = 0;
+        format = default;
+        if (bytes.StartsWith(PngSignature))
+        {
+            format = PictureFormat.Png;
+            return TryReadPng(bytes, out width, out height, out error);
+        }
+        if (bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF)
+        {
+            format = PictureFormat.Jpeg;
+            return TryReadJpeg(bytes, out width, out height, out error);
+        }
+        error = "not a PNG or JPEG picture";
+        return false;
+    }
+
+    static bool TryReadPng(ReadOnlySpan<byte> bytes, out int width, out int height, out string error)
+    {
+        width = height = 0;
+        // The first chunk of every PNG is IHDR: width, height, bit depth, colour type and three method bytes.
+        if (bytes.Length < 33 || BinaryPrimitives.ReadUInt32BigEndian(bytes[8..]) != 13 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            error = "the PNG header is missing or cut short";
+            return false;
+        }
+        var w = BinaryPrimitives.ReadUInt32BigEndian(bytes[16..]);
+        var h = BinaryPrimitives.ReadUInt32BigEndian(bytes[20..]);
+        var depth = bytes[24];
+        var colour = bytes[25];
+        var depthFits = colour switch
+        {
+            0 => depth is 1 or 2 or 4 or 8 or 16,
+            3 => depth is 1 or 2 or 4 or 8,
+            2 or 4 or 6 => depth is 8 or 16,
+            _ => false,
+        };
+        if (w == 0 || h == 0 || w > int.MaxValue || h > int.MaxValue)
+        {
+            error = "the PNG has no size";
+            return false;
+        }
+        if (!depthFits)
+        {
+            error = $"the PNG colour type {colour} with {depth}-bit samples does not exist";
+            return false;
+        }
+        width = (int)w;
+        height = (int)h;
+        error = string.Empty;
+        return true;
+    }
+
+    static bool TryReadJpeg(ReadOnlySpan<byte> bytes, out int width, out int height, out string error)
+    {
+        width = height = 0;
+        var position = 2;
+        while (position + 4 <= bytes.Length)
+        {
+            if (bytes[position] != 0xFF)
+            {
+                error = "the JPEG markers are broken";
+                return false;
+            }
+            var marker = bytes[position + 1];
+            if (marker == 0xFF)
+            {
+                position++;                        // fill byte
+                continue;
+            }
+            if (marker is >= 0xD0 and <= 0xD7 or 0x01)
+            {
+                position += 2;                     // markers without a length
+                continue;
+            }
+            var length = BinaryPrimitives.ReadUInt16BigEndian(bytes[(position + 2)..]);
+            if (length < 2 || position + 2 + length > bytes.Length)
+            {
+                error = "a JPEG segment runs past the end";
+                return false;
+            }
+            // Start-of-frame markers carry the size; C4 (tables), C8 (reserved) and CC (arithmetic tables) do not.
+            if (marker is >= 0xC0 and <= 0xCF and not (0xC4 or 0xC8 or 0xCC))
+            {
+                if (length < 8)
+                {
+                    error = "the JPEG frame header is cut short";
+                    return false;
+                }
+                height = BinaryPrimitives.ReadUInt16BigEndian(bytes[(position + 5)..]);
+                width = BinaryPrimitives.ReadUInt16BigEndian(bytes[(position + 7)..]);
+                if (width == 0 || height == 0)
+                {
+                    error = "the JPEG gives no size in its frame header";
+                    return false;
+                }
+                error = string.Empty;
+                return true;
+            }
+            if (marker is 0xDA or 0xD9) break;      // the image data or its end before any frame header
+            position += 2 + length;
+        }
+        error = "the JPEG has no frame header";
+        return false;
+    }
+}

@@ -1,0 +1,12 @@
+namespace Scribbin.Engine;
+
+/// <summary>
+/// The look of a stretch of rich text: a colour (none: the label's colour), bold, underline, a size (a factor of the
+/// label's size, or absolute pixels) and the link it belongs to (-1: none).
+/// </summary>
+public readonly record struct TextStyle(Color? Color, bool Bold, bool Underline, float SizeFactor, float AbsoluteSize, int Link)
+{
+    public static readonly TextStyle Plain = new(null, false, false, 1f, 0f, -1);
+
+    public float SizeFor(float baseSize) => AbsoluteSize > 0 ? AbsoluteSize : baseSize * SizeFactor;
+}

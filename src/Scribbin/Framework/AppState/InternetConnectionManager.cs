@@ -1,0 +1,71 @@
+using System.Collections;
+using Scribbin.Engine;
+using Scribbin.Framework.Events;
+using Scribbin.Framework.Logging;
+using Scribbin.Framework.Singletons;
+
+namespace Scribbin.Framework.AppState;
+
+/// <summary>
+/// Polls the network reachability every 2 s of real time and raises <see cref="NetworkReachabilityChanged"/> when it
+/// changes; modules and bridges that failed for lack of internet start again on it.
+/// </summary>
+public sealed class InternetConnectionManager : SingletonBehaviour<InternetConnectionManager>
+{
+    public const float PollInterval = 2f;
+
+    static NetworkReachability? s_cached;
+    static Action<NetworkReachability>? s_networkReachabilityChanged;
+    Routine? _internetRoutine;
+
+    static InternetConnectionManager() => FrameworkStatics.Register(static () =>
+    {
+        s_cached = null;
+        s_networkReachabilityChanged = null;
+    });
+
+    /// <summary>Raised on the main thread with the new reachability on every change.</summary>
+    public static event Action<NetworkReachability>? NetworkReachabilityChanged
+    {
+        add => CallbackList.Add(ref s_networkReachabilityChanged, value);
+        remove => CallbackList.Remove(ref s_networkReachabilityChanged, value);
+    }
+
+    /// <summary>
+    /// The reachability of the last poll. Before the first poll the platform is asked, and its answer is kept
+    /// without raising the event.
+    /// </summary>
+    public static NetworkReachability NetworkReachability
+    {
+        get
+        {
+            s_cached ??= Application.InternetReachability;
+            return s_cached.Value;
+        }
+    }
+
+    protected override void Awake() => _internetRoutine ??= StartRoutine(Poll());
+
+    IEnumerator Poll()
+    {
+        var wait = new WaitForSecondsRealtime(PollInterval);
+        while (true)
+        {
+            SetReachability(Application.InternetReachability);
+            yield return wait;
+        }
+    }
+
+    void SetReachability(NetworkReachability reachability)
+    {
+        if (s_cached == reachability) return;
+        s_cached = reachability;
+        s_networkReachabilityChanged?.Invoke(reachability);
+        // While the application quits the manager is going away; the line is left out then.
+        if (!IsDestroyed && World.Current is { IsQuitting: false })
+            this.Debug("Internet Reachability changed to: " + reachability);
+    }
+
+    [RunOnLoad(LoadPhase.BeforeSceneLoad, Order = -1000)]
+    internal static void CreateOnLoad() => _ = Instance;
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using Scribbin.Engine;
+using Scribbin.Framework.Singletons;
+
+namespace Scribbin.Framework.Threading;
+
+/// <summary>
+/// The way back to the main thread: any thread queues an action or a routine, and every frame the main thread runs
+/// the whole queue in order. Its instance is made at load time, on the main thread, before any other thread queues.
+/// </summary>
+public sealed class MainThreadDispatcher : SingletonBehaviour<MainThreadDispatcher>
+{
+    // The queue is also its own lock: every enqueue and the whole drain hold it.
+    static Queue<Action> s_executionQueue = new();
+
+    static MainThreadDispatcher() => FrameworkStatics.Register(static () => s_executionQueue = new Queue<Action>());
+
+    /// <summary>Queues a routine to be started on the dispatcher's object in the next drain; its first step runs inside the drain.</summary>
+    public static void Enqueue(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        EnsureDrained();
+        var queue = s_executionQueue;
+        lock (queue)
+        {
+            queue.Enqueue(() => Instance?.StartRoutine(routine));
+        }
+    }
+
+    /// <summary>
+    /// Queues an action for the next drain. It runs as the first step of a one-step routine, so a failure ends only
+    /// that routine (the engine logs it) and the drain goes on.
+    /// </summary>
+    public static void Enqueue(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Enqueue(ActionWrapper(action));
+    }
+
+    /// <summary>Queues an action; the task completes once it has run on the main thread, or fails with its failure.</summary>
+    public static Task EnqueueAsync(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var completion = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Enqueue(ActionWrapper(() =>
+        {
+            try
+            {
+                action();
+                completion.TrySetResult(true);
+            }
+            catch (Exception exception)
+            {
+                completion.TrySetException(exception);
+            }
+        }));
+        return completion.Task;
+    }
+
+    protected override void Update()
+    {
+        var queue = s_executionQueue;
+        // An action queued by the main thread during the drain (the lock admits its owner) runs in this same drain.
+        lock (queue)
+        {
+            while (queue.Count > 0) queue.Dequeue()();
+        }
+    }
+
+    static IEnumerator ActionWrapper(Action action)
+    {
+        action();
+        yield return null;
+    }
+
+    // Only the main thread may make the dispatcher. Should another thread come first, the making is posted to the
+    // frame loop, so its action still runs in the next frame instead of waiting for good.
+    static void EnsureDrained()
+    {
+        var world = World.CurrentOrNull;
+        if (world is null) return;
+        if (world.IsMainThread) _ = Instance;
+        else if (!IsLookedUp) world.MainThread.Post(static _ => _ = Instance, null);
+    }
+}

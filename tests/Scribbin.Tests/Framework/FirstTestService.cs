@@ -1,0 +1,5 @@
+namespace Scribbin.Tests.Framework;
+
+internal sealed class FirstTestService : TestService<FirstTestService>
+{
+}

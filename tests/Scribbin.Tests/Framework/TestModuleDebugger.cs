@@ -1,0 +1,7 @@
+using Scribbin.Framework.Modules;
+
+namespace Scribbin.Tests.Framework;
+
+internal sealed class TestModuleDebugger : ModuleDebugger<TestModuleDebugger, TestModule, TestModuleConfig>
+{
+}
