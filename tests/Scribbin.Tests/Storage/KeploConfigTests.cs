@@ -7,7 +7,7 @@ namespace Scribbin.Tests.Storage;
 /// <summary>The pass phrase is a setting: shipped as an asset, in no source file, and its absence loses no data.</summary>
 public sealed class KeploConfigTests : IDisposable
 {
-    public void Dispose() => KeploConfig.UsePassPhrase(StoreWorld.TestPassPhrase);
+    public void Dispose() => StoreWorld.FreshProcess();
 
     [Fact]
     public void TheShippedSettingHoldsAPhraseOfOneHundredLettersAndDigitsThatNoSourceFileContains()

@@ -1,4 +1,5 @@
 using Scribbin.Engine;
+using Scribbin.Framework;
 using Scribbin.Framework.Storage;
 
 namespace Scribbin.Tests.Storage;
@@ -15,7 +16,7 @@ internal sealed class StoreWorld : IDisposable
     public StoreWorld()
     {
         StoredRecords.Register();
-        KeploConfig.UsePassPhrase(TestPassPhrase);
+        FreshProcess();
         Host = new HeadlessHost();
     }
 
@@ -53,12 +54,24 @@ internal sealed class StoreWorld : IDisposable
 
     public string FilePath(string id) => System.IO.Path.Combine(Host.PersistentDataPath, id + ".keplo");
 
-    /// <summary>Quits and starts the program again on the same persistent-data folder.</summary>
-    public void Restart() => Host = Host.Restart();
+    /// <summary>Quits and starts the program again on the same persistent-data folder, with the framework's state anew.</summary>
+    public void Restart()
+    {
+        Host = Host.Restart();
+        FreshProcess();
+    }
+
+    /// <summary>The framework's process-wide state as a new process has it, with the tests' own pass phrase.</summary>
+    public static void FreshProcess()
+    {
+        FrameworkStatics.ResetForTests();
+        KeploConfig.UsePassPhrase(TestPassPhrase);
+    }
 
     public void Dispose()
     {
         KeploPersistentPath.TemporaryFileWritten = null;
         Host.Dispose();
+        FrameworkStatics.ResetForTests();
     }
 }

@@ -1,4 +1,4 @@
-using Scribbin.Engine;
+using Scribbin.Framework.Modules;
 
 namespace Scribbin.Framework.Storage;
 
@@ -9,10 +9,12 @@ namespace Scribbin.Framework.Storage;
 internal sealed class KeploConfig
 {
     public const int PassPhraseLength = 100;
-    const string AssetPath = "Config/KeploConfig";
+    const string AssetPath = KVUtility.ConfigFolder + nameof(KeploConfig);
 
     static readonly object s_gate = new();
     static string? s_passPhrase;
+
+    static KeploConfig() => FrameworkStatics.Register(Reset);
 
     public string? PassPhrase { get; set; }
 
@@ -46,7 +48,7 @@ internal sealed class KeploConfig
 
     static string Read()
     {
-        var config = Resources.Load<KeploConfig>(AssetPath)
+        var config = KVUtility.LoadConfig<KeploConfig>()
             ?? throw new InvalidOperationException($"The stores' setting {AssetPath} is missing.");
         if (!IsValid(config.PassPhrase))
             throw new InvalidOperationException($"The stores' setting {AssetPath} must hold a PassPhrase of {PassPhraseLength} letters and digits.");

@@ -1,4 +1,5 @@
 using Scribbin.Engine;
+using Scribbin.Framework.Threading;
 
 namespace Scribbin.Framework.Storage;
 
@@ -28,11 +29,10 @@ public sealed class KeploPreferences : Keplo
     {
         var store = new KeploPreferences(id, onError, autoSave);
         var text = Engine.Preferences.GetString(id, string.Empty);
-        var mainThread = World.Current.MainThread;
         var values = await Task.Run(() =>
         {
             if (text.Length > 0) return store.Decode(text);
-            mainThread.Post(_ => EngineLog.Log("Keplo> " + NoSaveFile), null);
+            MainThreadDispatcher.Enqueue(() => EngineLog.Log("Keplo> " + NoSaveFile));
             return null;
         });
         // Back on the caller's thread: the store is handed out only now, so nothing the owner sets is ever replaced.
