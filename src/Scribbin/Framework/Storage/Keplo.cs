@@ -102,8 +102,6 @@ public abstract class Keplo
     /// <summary>Serializes, encrypts and writes the whole store; when that fails the stored data stays as it was.</summary>
     public abstract void Save();
 
-    internal IReadOnlyDictionary<string, object?> StoredValues => _storedValues;
-
     /// <summary>Takes the dictionary decoded from stored bytes; only a store's creation does this.</summary>
     private protected void Load(byte[] stored) => _storedValues = FromDecryptedBytes(stored);
 

@@ -9,24 +9,13 @@ namespace Scribbin.Framework.Storage;
 public sealed class KeploPersistentPath : Keplo
 {
     KeploPersistentPath(string id, KeploErrorHandler? onError, bool autoSave) : base(id, onError, autoSave) =>
-        FilePath = GetPersistentPath(id);
+        FilePath = KeploUtils.GetPersistentPath(id);
 
     /// <summary>The store's file.</summary>
     public string FilePath { get; }
 
     /// <summary>Runs after the temporary file is complete and before it replaces the store; tests fail saves here.</summary>
     internal static Action<string>? TemporaryFileWritten { get; set; }
-
-    /// <summary>The text "{0}{1}{2}.keplo" filled with the persistent-data folder, the directory separator and the name.</summary>
-    public static string GetPersistentPath(string fileName)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(fileName);
-        // Store ids are the owners' constants; keep any of them from reaching outside the folder.
-        if (fileName is "." or ".." || fileName.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0
-            || fileName.Contains('/') || fileName.Contains('\\'))
-            throw new ArgumentException($"\"{fileName}\" cannot name a store file.", nameof(fileName));
-        return string.Format("{0}{1}{2}.keplo", Application.PersistentDataPath, System.IO.Path.DirectorySeparatorChar, fileName);
-    }
 
     internal static KeploPersistentPath Open(string id, KeploErrorHandler? onError, bool autoSave)
     {

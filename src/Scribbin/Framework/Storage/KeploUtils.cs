@@ -1,3 +1,5 @@
+using Scribbin.Engine;
+
 namespace Scribbin.Framework.Storage;
 
 /// <summary>The store's serialization and its place on disk.</summary>
@@ -25,4 +27,15 @@ internal static class KeploUtils
 
     /// <summary>The whole file when it exists, else no bytes.</summary>
     public static byte[] ReadFromDisk(string path) => File.Exists(path) ? File.ReadAllBytes(path) : [];
+
+    /// <summary>The text "{0}{1}{2}.keplo" filled with the persistent-data folder, the directory separator and the name.</summary>
+    public static string GetPersistentPath(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        // Store ids are the owners' constants; keep any of them from reaching outside the folder.
+        if (fileName is "." or ".." || fileName.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0
+            || fileName.Contains('/') || fileName.Contains('\\'))
+            throw new ArgumentException($"\"{fileName}\" cannot name a store file.", nameof(fileName));
+        return string.Format("{0}{1}{2}.keplo", Application.PersistentDataPath, System.IO.Path.DirectorySeparatorChar, fileName);
+    }
 }
