@@ -113,9 +113,7 @@ public class InventoryTests : PlayerServicesTest
         Carrow.AddItem(Capped, 1);
         Carrow.RemoveItem(Unlimited, 1);
 
-        RestartHost();
-        PackInventory(autoSave: true, Capped, Unlimited);
-        StartInventory();
+        RestartInventory(autoSave: true, Capped, Unlimited);
 
         Assert.Equal(1, Carrow.GetOwnedQuantity(Unlimited));
         Assert.Equal(1, Carrow.GetOwnedQuantity(Capped));
@@ -130,9 +128,7 @@ public class InventoryTests : PlayerServicesTest
         Carrow.AddItem(Unlimited, 2);
         Carrow.AddItem(Capped, 2);
 
-        RestartHost();
-        PackInventory(autoSave: true, Capped);
-        StartInventory();
+        RestartInventory(autoSave: true, Capped);
         Assert.Equal(0, Carrow.GetOwnedQuantity(Unlimited));
         Assert.Equal(["it-unlimited", "it-capped"], StoredEntries().Select(e => e.itemId));
 
@@ -164,9 +160,7 @@ public class InventoryTests : PlayerServicesTest
         StartInventory();
         Carrow.AddItem(Capped, 2);
 
-        RestartHost();
-        PackInventory(autoSave: false, Capped, Unlimited);
-        StartInventory();
+        RestartInventory(autoSave: false, Capped, Unlimited);
 
         Assert.Equal(2, Carrow.GetOwnedQuantity(Capped));
     }
@@ -203,6 +197,14 @@ public class InventoryTests : PlayerServicesTest
     {
         Carrow.Instance.Initialize();
         Assert.True(Carrow.Instance.Ready);
+    }
+
+    /// <summary>A second run of the application with the given item database, its inventory started.</summary>
+    void RestartInventory(bool autoSave, params string[] ids)
+    {
+        RestartHost();
+        PackInventory(autoSave, ids);
+        StartInventory();
     }
 
     void PackInventory(bool autoSave, params string[] ids)

@@ -20,6 +20,17 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
+    public void OnIosNothingPlaysSinceItsFeedbacksAreNotBridged()
+    {
+        Host.World.Platform.Platform = RuntimePlatform.IPhonePlayer;
+
+        Vibrator.Vibrate(VibrationType.Light);
+        Vibrator.VibratePreset(VibrationPreset.Warning);
+
+        Assert.Empty(LinesOf("Vibrator"));
+    }
+
+    [Fact]
     public void WithHapticsOffNothingPlaysOrLogs()
     {
         using var device = new AndroidActivityScope(30);
