@@ -160,7 +160,11 @@ public class AudioTests : PlayerServicesTest
 
         Corisa.Instance.Initialize();
 
+        // The configuration itself was read: the start failed on the pool, not on a missing asset.
+        Assert.NotNull(Corisa.Config);
         Assert.Equal(FailureReason.InvalidConfig, Corisa.Instance.FailureReason);
+        Assert.Contains(LinesOf("Corisa"), line => line.StartsWith("Error: AudioSourcePools could not be created: "));
+        Assert.Null(Corisa.AudioSourcePools);
     }
 
     [Theory]
@@ -188,6 +192,24 @@ public class AudioTests : PlayerServicesTest
         Assert.Equal(decibels, onMixer, 1e-4f);
         Assert.Equal(decibels, StoredVolume("MasterVolume"), 1e-4f);
         Assert.Equal(MathF.Pow(10f, decibels / 20f), master.CurrentVolumeLinear, 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AVolumeThatIsNotANumberIsRefusedAndChangesNothing(bool linear)
+    {
+        StartAudio();
+        var master = Corisa.FindAudioMixerGroupVolumePreset("Master")!;
+        master.SetVolume(-12f, true);
+
+        if (linear) master.SetVolumeLinear(float.NaN, true);
+        else master.SetVolume(float.NaN, true);
+
+        Assert.Equal(-12f, master.CurrentVolume);
+        Assert.Equal(-12f, MixerValue("MasterVolume"));
+        Assert.Equal(-12f, StoredVolume("MasterVolume"));
+        Assert.Equal("Error: Volume for \"MasterVolume\" must be a number.", LinesOf("Corisa").Last());
     }
 
     [Fact]

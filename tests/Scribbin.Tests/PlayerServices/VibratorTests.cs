@@ -86,6 +86,9 @@ public class VibratorTests : PlayerServicesTest
         { 29, true, true, VibrationType.Medium, ["VibrationEffect.createPredefined(0)", "vibrator.vibrate(effect 0)", "effect.release()"] },
         { 34, true, true, VibrationType.Heavy, ["VibrationEffect.createPredefined(5)", "vibrator.vibrate(effect 5)", "effect.release()"] },
         { 30, true, true, VibrationType.Soft, ["VibrationEffect.createPredefined(2)", "vibrator.vibrate(effect 2)", "effect.release()"] },
+        { 31, true, true, VibrationType.Selection, ["VibrationEffect.createPredefined(2)", "vibrator.vibrate(effect 2)", "effect.release()"] },
+        { 29, true, true, VibrationType.Light, ["VibrationEffect.createPredefined(2)", "vibrator.vibrate(effect 2)", "effect.release()"] },
+        { 29, true, true, VibrationType.Rigid, ["VibrationEffect.createPredefined(5)", "vibrator.vibrate(effect 5)", "effect.release()"] },
         // Below it, the view's feedback (ignoring the user's touch setting), then a one-shot when the view took it.
         { 28, true, true, VibrationType.Medium, ["playerView.performHapticFeedback(1, 2)", "VibrationEffect.createOneShot(150, -1)", "vibrator.vibrate(one-shot 150 ms at -1)", "effect.release()"] },
         { 28, false, true, VibrationType.Medium, ["playerView.performHapticFeedback(1, 2)"] },
@@ -138,6 +141,7 @@ public class VibratorTests : PlayerServicesTest
     {
         using var device = new AndroidActivityScope(30);
         var start = Host.RealTime.Seconds;
+        Time.TimeScale = 0f;
 
         Vibrator.VibratePreset(preset);
         var atOnce = Predefined(device).ToList();
