@@ -22,12 +22,27 @@ public abstract class FrameworkTest : IDisposable
         Host.World.Platform.Identifier = AppId;
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
+
+    /// <summary>The folder this test's resources are read from.</summary>
+    protected string ContentRoot => _contentRoot;
 
     protected NetworkReachability Reachability
     {
         get => Host.Reachability;
         set => Host.Reachability = value;
+    }
+
+    /// <summary>
+    /// Ends the run as quitting does and starts a second one on the same persistent data and content, with the
+    /// framework statics as fresh as in a new process.
+    /// </summary>
+    protected void RestartHost()
+    {
+        var next = Host.Restart();
+        FrameworkStatics.ResetForTests();
+        Host = next;
+        Host.World.Platform.Identifier = AppId;
     }
 
     /// <summary>Packs a configuration asset as "Config/" + its type name.</summary>

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using Scribbin.Engine;
+
+namespace Scribbin.Desktop;
+
+/// <summary>
+/// The program's window: a resizable portrait window with 4x multisampling, its mouse as the engine's single
+/// pointer, its keys (Escape as the back key), its focus and minimising as the application's focus and pause, and
+/// its close button as quitting.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    public const int StartWidth = 540;
+    public const int StartHeight = 960;
+
+    /// <summary>The longest frame the world is told about: a stall (a dragged window, a breakpoint) is not a leap.</summary>
+    const float MaxFrameDelta = 1f / 3f;
+
+    readonly HashSet<KeyboardKey> _tapped = new();
+    readonly HashSet<Key> _heldKeys = new();
+    int _targetFrameRate;
+    bool _vsync;
+    bool _focused;
+    bool _minimized;
+    bool _pointerDown;
+    Vector2 _pointer;
+
+    /// <exception cref="InvalidOperationException">There is no display to open the window on.</exception>
+    public DesktopWindow(string title, int targetFrameRate = 60, bool vsync = false)
+    {
+        // Raylib's window layer talks to X11 and crashes rather than fail when there is no display to reach.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException("There is no X display (DISPLAY is not set); run under a desktop or xvfb-run.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(StartWidth, StartHeight, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib.SetWindowMinSize(StartWidth / 3, StartHeight / 3);
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _vsync = vsync;
+        TargetFrameRate = targetFrameRate;
+        _focused = Raylib.IsWindowFocused();
+        _minimized = Raylib.IsWindowMinimized();
+        _pointer = Raylib.GetMousePosition();
+    }
+
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Frames per second the loop waits for; 0 or less runs as fast as it can.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = value;
+            Raylib.SetTargetFPS(Math.Max(value, 0));
+        }
+    }
+
+    /// <summary>Whether presenting waits for the display's vertical blank.</summary>
+    public bool VSync
+    {
+        get => _vsync;
+        set
+        {
+            if (_vsync == value) return;
+            _vsync = value;
+            if (value) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>True once the window's close button (or the system) asked the program to end.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>The time the last frame took, in seconds, as the world should see it.</summary>
+    public float FrameDelta => Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameDelta);
+
+    /// <summary>
+    /// Hands what happened in the window since the last frame to the world: its size, focus and pause changes,
+    /// pointer and key events.
+    /// </summary>
+    public void Pump(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.ScreenSize = Size;
+
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            world.RaisePause(minimized);
+        }
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            world.RaiseFocus(focused);
+        }
+
+        PumpPointer(world.Input);
+        PumpKeys(world.Input);
+    }
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Key presses come from the window's queue as well as its key states: a tap shorter than a frame is pressed
+    /// and released before the states are read, and only the queue still has it.
+    /// </summary>
+    void PumpKeys(InputSystem input)
+    {
+        _tapped.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) _tapped.Add((KeyboardKey)key);
+        foreach (var (key, windowKey) in RaylibKeys.Map)
+        {
+            var tapped = _tapped.Contains(windowKey);
+            var down = Raylib.IsKeyDown(windowKey);
+            var held = _heldKeys.Contains(key);
+            if (held && tapped)
+            {
+                // Released and pressed again within one frame.
+                input.KeyUp(key);
+                input.KeyDown(key);
+            }
+            else if (!held && (tapped || down))
+            {
+                input.KeyDown(key);
+                held = _heldKeys.Add(key);
+            }
+            if (held && !down)
+            {
+                input.KeyUp(key);
+                _heldKeys.Remove(key);
+            }
+        }
+    }
+
+    void PumpPointer(InputSystem input)
+    {
+        var position = Raylib.GetMousePosition();
+        var moved = position != _pointer;
+        _pointer = position;
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_pointerDown)
+        {
+            input.PointerDown(position);
+        }
+        else if (!down && _pointerDown)
+        {
+            input.PointerUp(position);
+        }
+        else if (moved)
+        {
+            input.PointerMove(position);
+        }
+        _pointerDown = down;
+    }
+}

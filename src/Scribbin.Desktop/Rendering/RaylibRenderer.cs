@@ -1,0 +1,231 @@
+using System.Numerics;
+using Raylib_cs;
+using Scribbin.Engine;
+
+namespace Scribbin.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame's draw list into the window: shapes, strokes, pictures, text and clipping, over the list's
+/// background. Each call draws one whole frame, so it also presents it; a screenshot can be asked of the next one.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    readonly TextureCache _textures = new();
+    readonly FontCache _fonts;
+    readonly List<Vector2> _triangles = new();
+    readonly Stack<RectF> _clips = new();
+    string? _screenshotPath;
+
+    /// <param name="fontsFolder">The folder of the TrueType files that glyph runs name.</param>
+    public RaylibRenderer(string fontsFolder)
+    {
+        _fonts = new FontCache(fontsFolder);
+    }
+
+    /// <summary>Raised after the frame asked for with <see cref="CaptureNextFrame"/> was written (with success).</summary>
+    public event Action<string, bool>? ScreenshotWritten;
+
+    /// <summary>Writes the next frame, as presented, to a PNG file at an absolute path.</summary>
+    public void CaptureNextFrame(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        _screenshotPath = System.IO.Path.GetFullPath(path);
+    }
+
+    public void Render(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(RaylibColors.From(list.Background));
+            foreach (var command in list.Commands) Draw(command);
+            if (_clips.Count > 0)
+            {
+                _clips.Clear();
+                Raylib.EndScissorMode();
+            }
+            if (_screenshotPath is not null) WriteScreenshot();
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+        _textures.ReleaseDestroyed();
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+    }
+
+    void Draw(DrawCommand command)
+    {
+        switch (command)
+        {
+            case RectCommand rect:
+                DrawRect(rect);
+                break;
+            case CircleCommand circle:
+                if (circle.Radius > 0) Raylib.DrawCircleSector(circle.Center, circle.Radius, 0, 360, StrokeTessellator.CircleSegments(circle.Radius), RaylibColors.From(circle.Color));
+                break;
+            case PolylineCommand line:
+                DrawPolyline(line);
+                break;
+            case PictureCommand picture:
+                DrawPicture(picture);
+                break;
+            case GlyphRunCommand run:
+                _fonts.Draw(run);
+                break;
+            case ClipCommand clip:
+                Clip(clip.Rect);
+                break;
+        }
+    }
+
+    static void DrawRect(RectCommand command)
+    {
+        var rect = command.Rect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var color = RaylibColors.From(command.Color);
+        var bounds = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var shorter = Math.Min(rect.Width, rect.Height);
+        var radius = Math.Min(command.CornerRadius, shorter / 2);
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleRec(bounds, color);
+            return;
+        }
+        // Raylib takes the corner radius as a share of half the shorter side.
+        var segments = Math.Max(4, StrokeTessellator.CircleSegments(radius) / 4);
+        Raylib.DrawRectangleRounded(bounds, radius * 2 / shorter, segments, color);
+    }
+
+    void DrawPolyline(PolylineCommand command)
+    {
+        if (command.Color.A <= 0) return;
+        _triangles.Clear();
+        StrokeTessellator.Tessellate(command.Points, command.Thickness, command.RoundCaps, command.Closed, _triangles);
+        if (_triangles.Count == 0) return;
+        var color = RaylibColors.From(command.Color);
+        // An opaque stroke may cover a pixel twice unseen; a translucent one must blend it once.
+        var once = color.A < 255;
+        if (once) SingleBlendScope.Begin();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i + 2 < _triangles.Count; i += 3)
+        {
+            if (Rlgl.CheckRenderBatchLimit(6))
+            {
+                // The full batch was drawn: start a new primitive, which takes the stroke's depth again.
+                Rlgl.End();
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            }
+            Rlgl.Vertex2f(_triangles[i].X, _triangles[i].Y);
+            Rlgl.Vertex2f(_triangles[i + 1].X, _triangles[i + 1].Y);
+            Rlgl.Vertex2f(_triangles[i + 2].X, _triangles[i + 2].Y);
+        }
+        Rlgl.End();
+        if (once) SingleBlendScope.End();
+    }
+
+    void DrawPicture(PictureCommand command)
+    {
+        var gpu = _textures.Get(command.Texture);
+        if (gpu is not { } texture) return;
+        var source = command.Source;
+        var destination = command.Destination;
+        Raylib.DrawTexturePro(
+            texture,
+            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height),
+            Vector2.Zero,
+            0,
+            RaylibColors.From(command.Tint));
+    }
+
+    /// <summary>A clip narrows the one around it; ending it brings the outer one back.</summary>
+    void Clip(RectF? rect)
+    {
+        if (rect is { } inner)
+        {
+            _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(inner) : inner);
+        }
+        else
+        {
+            if (_clips.Count == 0) return;
+            _clips.Pop();
+            if (_clips.Count == 0)
+            {
+                Raylib.EndScissorMode();
+                return;
+            }
+        }
+        var clip = _clips.Peek();
+        var left = (int)MathF.Floor(clip.Left);
+        var top = (int)MathF.Floor(clip.Top);
+        var right = Math.Max(left, (int)MathF.Ceiling(clip.Right));
+        var bottom = Math.Max(top, (int)MathF.Ceiling(clip.Bottom));
+        Raylib.BeginScissorMode(left, top, right - left, bottom - top);
+    }
+
+    void WriteScreenshot()
+    {
+        var path = _screenshotPath!;
+        _screenshotPath = null;
+        Rlgl.DrawRenderBatchActive();
+        var image = ReadFrame();
+        var written = false;
+        try
+        {
+            var folder = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            written = Raylib.ExportImage(image, path);
+        }
+        catch (IOException exception)
+        {
+            EngineLog.LogException(exception);
+        }
+        catch (UnauthorizedAccessException exception)
+        {
+            EngineLog.LogException(exception);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        if (!written) EngineLog.LogError("Renderer", $"The screenshot could not be written to {path}.");
+        ScreenshotWritten?.Invoke(path, written);
+    }
+
+    /// <summary>The frame as it will be presented, read before the swap (after it the back buffer is undefined).</summary>
+    /// <remarks>
+    /// Reading a multisampled window directly returns one sample per pixel on some drivers, without the smoothing;
+    /// copying it into a plain framebuffer first resolves the samples as presenting does.
+    /// </remarks>
+    static Raylib_cs.Image ReadFrame()
+    {
+        if (!GlEntryPoints.IsAvailable) return Raylib.LoadImageFromScreen();
+        var (width, height) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            GlEntryPoints.BindFramebuffer(GlEntryPoints.ReadFramebuffer, 0);
+            GlEntryPoints.BindFramebuffer(GlEntryPoints.DrawFramebuffer, target.Id);
+            GlEntryPoints.BlitFramebuffer(width, height);
+            GlEntryPoints.BindFramebuffer(GlEntryPoints.Framebuffer, 0);
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            // Framebuffer rows run bottom-up; the window shows no transparency, so the file keeps none either.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using Scribbin.Engine;
+
+namespace Scribbin.Framework.Storage;
+
+/// <summary>
+/// An encrypted key-value store: a dictionary from text keys to values that keep their own types, loaded once when
+/// the store is made and written whole, serialized and encrypted, into the preference store or a file of its own.
+/// Each owner keeps its store for the life of the process and uses it from the main thread.
+/// </summary>
+public abstract class Keplo
+{
+    readonly KeploErrorHandler? _errorCallback;
+    Dictionary<string, object?> _storedValues = new();
+
+    private protected Keplo(string id, KeploErrorHandler? onError, bool autoSave)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(id);
+        Id = id;
+        AutoSave = autoSave;
+        _errorCallback = onError;
+    }
+
+    /// <summary>The store id given at creation: the preference key or the file name.</summary>
+    public string Id { get; }
+
+    /// <summary>Whether every <see cref="Set{T}"/> saves the store at once.</summary>
+    public bool AutoSave { get; }
+
+    public int Count => _storedValues.Count;
+
+    /// <summary>A store kept as Base64 text under <paramref name="id"/> in the preference store, loaded at once.</summary>
+    public static KeploPreferences Preferences(string id, KeploErrorHandler? onError = null, bool autoSave = false) =>
+        KeploPreferences.Open(id, onError, autoSave);
+
+    /// <summary>
+    /// The same store, loaded without holding up the main thread: the text is read at once, decoded, decrypted and
+    /// deserialized on a worker task (where <paramref name="onError"/> is called), and the task completes back on
+    /// the caller's synchronization context (the main thread) with the store.
+    /// </summary>
+    public static Task<KeploPreferences> PreferencesAsync(string id, KeploErrorHandler? onError = null, bool autoSave = false) =>
+        KeploPreferences.OpenAsync(id, onError, autoSave);
+
+    /// <summary>A store kept in a file of the persistent-data folder, named by <paramref name="id"/>, loaded at once.</summary>
+    public static KeploPersistentPath PersistentPath(string id, KeploErrorHandler? onError = null, bool autoSave = false) =>
+        KeploPersistentPath.Open(id, onError, autoSave);
+
+    /// <summary>Lets stores hold a serializable record class or struct of an owner, or an owner's enumeration.</summary>
+    public static void RegisterType<T>() => StoredTypes.Register(typeof(T));
+
+    /// <inheritdoc cref="RegisterType{T}"/>
+    public static void RegisterType(Type type) => StoredTypes.Register(type);
+
+    public bool Has(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _storedValues.ContainsKey(key);
+    }
+
+    /// <summary>
+    /// The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none. Asking
+    /// for another type than the stored one is the caller's error and throws <see cref="InvalidCastException"/>.
+    /// </summary>
+    public T Get<T>(string key, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_storedValues.TryGetValue(key, out var value)) return defaultValue;
+        if (value is null)
+        {
+            return default(T) is null
+                ? default!
+                : throw new InvalidCastException($"The value under \"{key}\" is null, not a {typeof(T)}.");
+        }
+        return (T)value;
+    }
+
+    /// <summary>The value stored under <paramref name="key"/>, or the type's default when there is none.</summary>
+    public virtual T? Get<T>(string key) => Get<T?>(key, default);
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, adding or replacing; saves at once with auto-save.</summary>
+    public void Set<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Refusing here keeps one unstorable value from making every later save of the whole store fail.
+        if (value is not null)
+        {
+            try
+            {
+                StoredTypes.Describe(value.GetType());
+            }
+            catch (NotSupportedException exception)
+            {
+                throw new ArgumentException(exception.Message, nameof(value), exception);
+            }
+        }
+        _storedValues[key] = value;
+        if (AutoSave) Save();
+    }
+
+    /// <summary>Removes every value from memory; the stored data changes only at the next save.</summary>
+    public void Clear() => _storedValues.Clear();
+
+    /// <summary>Serializes, encrypts and writes the whole store; when that fails the stored data stays as it was.</summary>
+    public abstract void Save();
+
+    /// <summary>Takes the dictionary decoded from stored bytes; only a store's creation does this.</summary>
+    private protected void Load(byte[] stored) => _storedValues = FromDecryptedBytes(stored);
+
+    private protected void Load(Dictionary<string, object?> values) => _storedValues = values;
+
+    private protected byte[] ToEncryptedBytes() => ToEncryptedBytes(_storedValues);
+
+    /// <summary>Decrypts and deserializes stored bytes; on any failure reports it and gives a new empty dictionary.</summary>
+    internal Dictionary<string, object?> FromDecryptedBytes(byte[] stored)
+    {
+        try
+        {
+            return KeploUtils.Deserialize(Encryptor.Decrypt(stored, KeploConfig.CurrentPassPhrase));
+        }
+        catch (Exception exception)
+        {
+            ReportUnreadable(exception);
+            return new Dictionary<string, object?>();
+        }
+    }
+
+    /// <summary>Serializes and encrypts; on any failure reports it and gives no bytes.</summary>
+    internal byte[] ToEncryptedBytes(Dictionary<string, object?> values)
+    {
+        try
+        {
+            return Encryptor.Encrypt(KeploUtils.Serialize(values), KeploConfig.CurrentPassPhrase);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Log($"Error raised at serialization process {exception.Message}");
+            _errorCallback?.Invoke(KeploError.CorruptedFile);
+            return [];
+        }
+    }
+
+    private protected void ReportUnreadable(Exception exception)
+    {
+        EngineLog.Log($"Error raised at deserialization process {exception.Message}");
+        _errorCallback?.Invoke(KeploError.CorruptedFile);
+    }
+}

@@ -1,0 +1,72 @@
+using Scribbin.Engine;
+
+namespace Scribbin.Framework.Storage;
+
+/// <summary>
+/// A store kept as raw bytes in the file "{persistent-data folder}{separator}{id}.keplo". A save writes a temporary
+/// file beside it and then replaces the store in one step, so a crash mid-write leaves the previous store whole.
+/// </summary>
+public sealed class KeploPersistentPath : Keplo
+{
+    KeploPersistentPath(string id, KeploErrorHandler? onError, bool autoSave) : base(id, onError, autoSave) =>
+        FilePath = KeploUtils.GetPersistentPath(id);
+
+    /// <summary>The store's file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Runs after the temporary file is complete and before it replaces the store; tests fail saves here.</summary>
+    internal static Action<string>? TemporaryFileWritten { get; set; }
+
+    internal static KeploPersistentPath Open(string id, KeploErrorHandler? onError, bool autoSave)
+    {
+        var store = new KeploPersistentPath(id, onError, autoSave);
+        byte[] stored;
+        try
+        {
+            stored = KeploUtils.ReadFromDisk(store.FilePath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            store.ReportUnreadable(exception);
+            stored = [];
+        }
+        EngineLog.Log($"Keplo> Path: {store.FilePath}");
+        if (stored.Length > 0) store.Load(stored);
+        return store;
+    }
+
+    public override void Save()
+    {
+        var bytes = ToEncryptedBytes();
+        if (bytes.Length == 0) return;
+        var temporary = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            TemporaryFileWritten?.Invoke(temporary);
+            File.Move(temporary, FilePath, overwrite: true);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Log($"KeploPersistentPath.Save() operation raised an error. {exception.Message}");
+            TryDelete(temporary);
+        }
+    }
+
+    static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is harmless: the next save overwrites it and loads never read it.
+        }
+    }
+}

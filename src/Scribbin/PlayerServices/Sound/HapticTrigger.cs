@@ -1,0 +1,15 @@
+using Scribbin.Engine;
+
+namespace Scribbin.PlayerServices;
+
+/// <summary>Plays a haptic when the pointer goes down on the interface element it sits on.</summary>
+public sealed class HapticTrigger : Component, IPointerDownHandler
+{
+    public VibrationType vibrationType;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        Vibrator.Vibrate(vibrationType);
+        if (Vibrator.Enabled) EngineLog.Log("Vibrate: " + vibrationType);
+    }
+}

@@ -1,0 +1,27 @@
+using Scribbin.PlayerServices;
+
+namespace Scribbin.Tests.PlayerServices;
+
+/// <summary>The configuration assets the game ships read into what the modules rely on.</summary>
+public class ShippedConfigTests : PlayerServicesTest
+{
+    [Fact]
+    public void TheHapticsAssetHoldsTheDefaultTables()
+    {
+        PackShipped("Config/VibratorConfig.json");
+        var defaults = new VibratorConfig();
+
+        var shipped = Vibrator.Config!;
+
+        Assert.True(shipped.Enabled);
+        Assert.False(shipped.AutoInitialize);
+        Assert.Equal(150, shipped.DefaultVibrationDuration);
+        Assert.Equal(defaults.AndroidVibrationEffectFallbacks, shipped.AndroidVibrationEffectFallbacks);
+        Assert.Equal(defaults.AndroidHapticFeedbackFallbacks, shipped.AndroidHapticFeedbackFallbacks);
+        Assert.Equal(defaults.AndroidVibrationPresetFallbacks.Keys, shipped.AndroidVibrationPresetFallbacks.Keys);
+        foreach (var (preset, sequence) in defaults.AndroidVibrationPresetFallbacks)
+            Assert.Equal(sequence, shipped.AndroidVibrationPresetFallbacks[preset]);
+        Assert.Equal(ImpactFeedback.Rigid, shipped.IOSImpactFeedbacks[VibrationType.Rigid]);
+        Assert.Equal(NotificationFeedback.Warning, shipped.IOSNotificationFeedbacks[VibrationPreset.Warning]);
+    }
+}

@@ -1,0 +1,89 @@
+using Scribbin.Framework.Storage;
+
+namespace Scribbin.Tests.Storage;
+
+/// <summary>The file back end: where the store lives, and that no failed or interrupted write loses the last good store.</summary>
+public sealed class KeploFileStoreTests : IDisposable
+{
+    readonly StoreWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void TheStoreIsTheFileNamedByItsIdInThePersistentDataFolder()
+    {
+        var store = Keplo.PersistentPath("playerData");
+
+        var expected = _world.Host.PersistentDataPath + System.IO.Path.DirectorySeparatorChar + "playerData.keplo";
+        Assert.Equal(expected, store.FilePath);
+        Assert.Equal(["Keplo> Path: " + expected], _world.Log.Messages);
+        store.Save();
+        Assert.True(File.Exists(expected));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("../outside")]
+    [InlineData("sub/store")]
+    [InlineData("a\\b")]
+    public void AnIdThatIsNotAPlainFileNameIsRefused(string id)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => Keplo.PersistentPath(id));
+    }
+
+    [Fact]
+    public void ASaveThatFailsBeforeTheReplaceLeavesThePreviousStoreReadable()
+    {
+        var store = Keplo.PersistentPath("interrupted");
+        store.Set("level", 4);
+        store.Save();
+        var good = File.ReadAllBytes(store.FilePath);
+        store.Set("level", 5);
+        KeploPersistentPath.TemporaryFileWritten = _ => throw new IOException("disk pulled");
+
+        store.Save();
+
+        Assert.Equal(good, File.ReadAllBytes(store.FilePath));
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+        Assert.Contains("KeploPersistentPath.Save() operation raised an error. disk pulled", _world.Log.Messages);
+        Assert.Equal(5, store.Get("level", 0));
+        KeploPersistentPath.TemporaryFileWritten = null;
+        _world.Restart();
+        Assert.Equal(4, Keplo.PersistentPath("interrupted").Get("level", 0));
+    }
+
+    [Fact]
+    public void AHalfWrittenTemporaryFileFromACrashIsNeitherReadNorInTheWay()
+    {
+        var store = Keplo.PersistentPath("crashed");
+        store.Set("level", 9);
+        store.Save();
+        // What a crash in the middle of writing the next save leaves behind.
+        File.WriteAllBytes(store.FilePath + ".tmp", File.ReadAllBytes(store.FilePath)[..100]);
+
+        _world.Restart();
+        var reopened = Keplo.PersistentPath("crashed");
+        Assert.Equal(9, reopened.Get("level", 0));
+        reopened.Set("level", 10);
+        reopened.Save();
+
+        Assert.False(File.Exists(reopened.FilePath + ".tmp"));
+        Assert.Equal(10, Keplo.PersistentPath("crashed").Get("level", 0));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsReportedAsCorruptedAndTheStoreStartsEmpty()
+    {
+        File.WriteAllBytes(_world.FilePath("blocked"), new byte[400]);
+        var errors = new List<KeploError>();
+
+        KeploPersistentPath store;
+        using (new FileStream(_world.FilePath("blocked"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            store = Keplo.PersistentPath("blocked", errors.Add);
+
+        Assert.Equal([KeploError.CorruptedFile], errors);
+        Assert.Equal(0, store.Count);
+        Assert.Single(_world.Log.Messages, m => m.StartsWith("Error raised at deserialization process ", StringComparison.Ordinal));
+    }
+}

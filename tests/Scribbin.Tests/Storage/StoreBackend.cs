@@ -1,0 +1,8 @@
+namespace Scribbin.Tests.Storage;
+
+public enum StoreBackend
+{
+    File,
+    Preferences,
+    PreferencesAsync,
+}
