@@ -5,6 +5,7 @@ using Scribbin.Engine.Tweening;
 using Scribbin.Puzzle.Effects;
 using Scribbin.Puzzle.Figure;
 using Path = Scribbin.Puzzle.Figure.Path;
+using Scribbin.PlayerServices;
 using Scribbin.Puzzle.Mechanics;
 using Plane = Scribbin.Engine.Plane;
 
@@ -304,7 +305,8 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         _showHint = false;
         SetTubeColor(successColor);
         RaiseSuccess();
-        PlayFeedback(success: true);
+        Vibrator.Vibrate(VibrationType.Medium);
+        SoundManager.Instance?.PlaySoundEffect(SoundEffect.Success, false);
     }
 
     void CompleteWithFailure()
@@ -312,7 +314,8 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         _drawing = false;
         DrawMode = Mode.RejectInput;
         SetTubeColor(failColor);
-        PlayFeedback(success: false);
+        SoundManager.Instance?.PlaySoundEffect(SoundEffect.Fail, false);
+        Vibrator.Vibrate(VibrationType.Rigid);
         shaker?.ShakeTransform();
         RaiseFailure();
         // Whatever ended the attempt, an asked-for hint comes back after the restart wait; a lifted finger has
@@ -386,8 +389,4 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
     }
 
     void SetTubeColor(Color color) => _tubeMaterial?.SetColor(_colorProperty, color);
-
-    void PlayFeedback(bool success)
-    {
-    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Scribbin.Engine;
+using Scribbin.PlayerServices;
 using Scribbin.Puzzle.Levels;
 
 namespace Scribbin.Puzzle.Mechanics;
@@ -73,6 +74,8 @@ public sealed class TestScene : Component
             return;
         }
         Mechanic.Initialize();
+        // The mechanic's sounds play through the audio module, which no game flow starts here.
+        Corisa.Instance.Initialize();
     }
 
     protected override void Start()
