@@ -95,12 +95,23 @@ public sealed class World : IDisposable
     {
         if (_booted) throw new InvalidOperationException("The world has already booted.");
         _booted = true;
-        var hooks = LoadHooks.Find(hookAssemblies);
-        LoadHooks.Run(hooks, LoadPhase.SubsystemRegistration);
-        LoadHooks.Run(hooks, LoadPhase.AfterAssembliesLoaded);
-        LoadHooks.Run(hooks, LoadPhase.BeforeSceneLoad);
-        if (Scenes.BuildScenes.Any(s => s.BuildIndex == firstScene)) Scenes.LoadImmediately(firstScene);
-        LoadHooks.Run(hooks, LoadPhase.AfterSceneLoad);
+        // As in a frame, work that the hooks and the first scene await resumes on the frame loop, wherever the
+        // program calls Boot from; without this it would resume on whichever thread completed the awaited task.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            var hooks = LoadHooks.Find(hookAssemblies);
+            LoadHooks.Run(hooks, LoadPhase.SubsystemRegistration);
+            LoadHooks.Run(hooks, LoadPhase.AfterAssembliesLoaded);
+            LoadHooks.Run(hooks, LoadPhase.BeforeSceneLoad);
+            if (Scenes.BuildScenes.Any(s => s.BuildIndex == firstScene)) Scenes.LoadImmediately(firstScene);
+            LoadHooks.Run(hooks, LoadPhase.AfterSceneLoad);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
     }
 
     /// <summary>Runs one frame that covers <paramref name="unscaledDelta"/> seconds.</summary>

@@ -57,4 +57,39 @@ public class MainThreadTests
         host.Step(2);
         Assert.Equal(new[] { 1, 2 }, journal);
     }
+
+    [Fact]
+    public void An_await_in_the_first_scene_resumes_on_the_frame_loop_even_when_the_program_boots_without_a_context()
+    {
+        using var host = new HeadlessHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var loaded = new TaskCompletionSource();
+        int? resumedOn = null;
+        host.World.Scenes.Register(0, "First", scene => { _ = Load(); });
+
+        async Task Load()
+        {
+            await loaded.Task;
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+
+        // The desktop program calls Boot from its own thread, which has no synchronization context.
+        var hostContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
+        {
+            host.Boot();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(hostContext);
+        }
+        var worker = new Thread(() => loaded.SetResult());
+        worker.Start();
+        worker.Join();
+        Assert.Null(resumedOn);
+        host.Step();
+
+        Assert.Equal(mainThread, resumedOn);
+    }
 }
