@@ -2,11 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Scribbin.Engine;
 using Scribbin.Engine.Tweening;
+using Scribbin.PlayerServices;
 using Scribbin.Puzzle.Effects;
 using Scribbin.Puzzle.Figure;
-using Path = Scribbin.Puzzle.Figure.Path;
-using Scribbin.PlayerServices;
 using Scribbin.Puzzle.Mechanics;
+using Path = Scribbin.Puzzle.Figure.Path;
 using Plane = Scribbin.Engine.Plane;
 
 namespace Scribbin.Puzzle.Drawing;
@@ -31,28 +31,6 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
 
     /// <summary>World units per second at which the hint draws a path.</summary>
     public const double HintDrawSpeed = 2.0;
-
-    /// <summary>The stroke state.</summary>
-    public enum Mode
-    {
-        /// <summary>No move has been judged since the attempt was cleared.</summary>
-        Clean = 0,
-
-        /// <summary>Near the source node, within the inner grace range: the path may be changed freely.</summary>
-        InnerGrace = 1,
-
-        /// <summary>Within the outer grace range: the path may change to an untraced or the last traced path only.</summary>
-        OuterGrace = 2,
-
-        /// <summary>Beyond the outer grace range: committed to the current path.</summary>
-        OnPath = 3,
-
-        /// <summary>The finger's projection is within reach of the current path's far node: the next path is chosen.</summary>
-        PotentialFill = 4,
-
-        /// <summary>The attempt has ended; all input is ignored until it is cleared.</summary>
-        RejectInput = 5,
-    }
 
     // ---- settings, set with the level template ----
 
@@ -122,6 +100,9 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         _camera = Camera.Main;
         _drawingPlane = new Plane(Vector3.UnitY, Vector3.Zero);
 
+        // A second set-up replaces the first one's drawing tubes and hint instead of leaving them behind.
+        foreach (var old in _drawers.Values) old.Generator.GameObject.Destroy();
+        if (_hintSequence is { IsActive: true }) _hintSequence.Kill();
         _drawers.Clear();
         _pathsAtNode.Clear();
         foreach (var path in shape.Paths)

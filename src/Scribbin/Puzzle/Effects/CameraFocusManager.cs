@@ -8,7 +8,7 @@ namespace Scribbin.Puzzle.Effects;
 /// Keeps the main camera over the registered focus of highest priority, at the camera's own height. The camera jumps
 /// there every frame; there is no smoothing.
 /// </summary>
-public sealed class CameraFocusManager : SingletonBehaviour<CameraFocusManager>
+public sealed partial class CameraFocusManager : SingletonBehaviour<CameraFocusManager>
 {
     readonly List<CameraFocus> _focusList = new();
     readonly FocusPriorityComparer _comparer = new();
@@ -38,12 +38,5 @@ public sealed class CameraFocusManager : SingletonBehaviour<CameraFocusManager>
         var point = focus.FocalTransform.Position;
         var camera = _mainCamera.Transform;
         camera.Position = new Vector3(point.X, camera.Position.Y, point.Z);
-    }
-
-    /// <summary>Orders foci by priority, highest first; a missing focus counts as priority 0.</summary>
-    public sealed class FocusPriorityComparer : IComparer<CameraFocus?>
-    {
-        // Compared rather than subtracted, so priorities near the ends of the integer range cannot overflow into the wrong order.
-        public int Compare(CameraFocus? x, CameraFocus? y) => (y?.FocusPriority ?? 0).CompareTo(x?.FocusPriority ?? 0);
     }
 }
