@@ -94,13 +94,14 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         var template = shape.TubeGenerators.Count > 0
             ? shape.TubeGenerators[0]
             : throw new InvalidOperationException($"{Name}: the figure has no tube to draw with.");
+        if (_tubeMaterial is { IsDestroyed: false }) _tubeMaterial.Destroy();
         _tubeMaterial = template.SharedMaterial is { IsDestroyed: false } source ? new Material(source) : new Material("Stroke");
 
         _traversed.Clear();
         _camera = Camera.Main;
         _drawingPlane = new Plane(Vector3.UnitY, Vector3.Zero);
 
-        // A second set-up replaces the first one's drawing tubes and hint instead of leaving them behind.
+        // A second set-up replaces the first one's drawing tubes, material and hint instead of leaving them behind.
         foreach (var old in _drawers.Values) old.Generator.GameObject.Destroy();
         if (_hintSequence is { IsActive: true }) _hintSequence.Kill();
         _drawers.Clear();
@@ -112,8 +113,8 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
                 EngineLog.LogError("Puzzle", $"Two paths of the figure have the id {path.Id}; the second cannot be drawn.", this);
                 continue;
             }
-            PathsAt(path.A).Add(path);
-            if (path.B != path.A) PathsAt(path.B).Add(path);
+            ListAt(path.A).Add(path);
+            if (path.B != path.A) ListAt(path.B).Add(path);
         }
 
         _pointDrawHandler = new ClosestPointStrokeDrawer(this);
@@ -121,7 +122,7 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         _hintSequence = GenerateHintTween();
         _selectedHandler = UseDirectionalInput ? _directionDrawHandler : _pointDrawHandler;
 
-        List<Path> PathsAt(SplineNode node)
+        List<Path> ListAt(SplineNode node)
         {
             if (!_pathsAtNode.TryGetValue(node, out var list)) _pathsAtNode[node] = list = new List<Path>();
             return list;
