@@ -376,7 +376,12 @@ public sealed class World : IDisposable
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
+        // An OnDestroy may make objects while the scene goes; they land in it and go with it, in a few more rounds.
+        const int rounds = 8;
+        for (var round = 0; round < rounds && scene.RootObjects.Count > 0; round++)
+            foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
+        if (scene.RootObjects.Count > 0)
+            EngineLog.LogWarning($"Scene {scene.Name} still made objects while it was unloaded {rounds} times over; {scene.RootObjects.Count} are left behind.");
         _components.RemoveAll(static c => c.IsDestroyed);
         _renderables.RemoveAll(static r => ((Component)r).IsDestroyed);
     }
