@@ -68,6 +68,27 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_child_taken_off_a_kept_object_stays_in_the_kept_scene()
+    {
+        using var host = new HeadlessHost();
+        host.World.Scenes.Register(0, "Menu", _ => { });
+        host.World.Scenes.Register(1, "Game", _ => { });
+        host.Boot();
+        var keeper = new GameObject("keeper");
+        var child = new GameObject("child");
+        child.Transform.SetParent(keeper.Transform);
+        keeper.DontDestroyOnLoad();
+
+        child.Transform.SetParent(null);
+        var load = host.World.Scenes.LoadSceneAsync(1)!;
+        host.StepUntil(() => load.IsDone);
+
+        Assert.False(child.IsDestroyed);
+        Assert.Same(host.World.Scenes.PersistentScene, child.Scene);
+        Assert.Contains(child, host.World.Scenes.PersistentScene.RootObjects);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_with_an_error()
     {
         using var host = new HeadlessHost();
