@@ -110,9 +110,12 @@ public abstract class Component
         }
         finally
         {
-            _destroyCancellation?.Cancel();
+            CancelDestroyToken();
         }
     }
+
+    /// <summary>Signals the destroy token; also for a component that never woke and so gets no OnDestroy.</summary>
+    internal void CancelDestroyToken() => _destroyCancellation?.Cancel();
 
     public override string ToString() => GameObject is null ? GetType().Name : $"{GameObject.Name} ({GetType().Name})";
 }

@@ -122,14 +122,17 @@ public class Transform : Component
         var rotation = Rotation;
         var scale = LossyScale;
         var wasActive = GameObject.ActiveInHierarchy;
+        var scene = GameObject.Scene;
 
-        if (_parent is null) GameObject.Scene.RemoveRoot(GameObject);
+        if (_parent is null) scene.RemoveRoot(GameObject);
         else _parent._children.Remove(this);
 
         _parent = parent;
         if (parent is null)
         {
-            GameObject.Scene.AddRoot(GameObject);
+            // A child becomes a root of the scene it was in through its parent, which may have moved since it was made.
+            GameObject.MoveToScene(scene);
+            scene.AddRoot(GameObject);
         }
         else
         {

@@ -205,7 +205,7 @@ public sealed class World : IDisposable
 
     internal GameObject Instantiate(Template template, Transform? parent)
     {
-        GameObject root;
+        GameObject? root = null;
         _deferDepth++;
         try
         {
@@ -213,11 +213,17 @@ public sealed class World : IDisposable
             if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
             template.Build(root);
         }
+        catch
+        {
+            // The caller gets no copy, so none is left behind: the half-built one goes before anything in it wakes.
+            if (root is not null) DestroyNow(root);
+            throw;
+        }
         finally
         {
             _deferDepth--;
+            if (_deferDepth == 0) FlushDeferredAwake();
         }
-        if (_deferDepth == 0) FlushDeferredAwake();
         return root;
     }
 
@@ -282,6 +288,8 @@ public sealed class World : IDisposable
             if (!node.ActiveSelf && node != root) return;
             foreach (var component in node.Components.ToArray())
             {
+                // A callback switched this branch back; that nested change has already brought it in line.
+                if (node.ActiveInHierarchy != nowActive) return;
                 if (component.IsDestroyed || component is Transform) continue;
                 if (nowActive)
                 {
@@ -293,6 +301,7 @@ public sealed class World : IDisposable
                     DisableComponent(component);
                 }
             }
+            if (node.ActiveInHierarchy != nowActive) return;
             if (!nowActive) Routines.StopAllOn(node);
             foreach (var child in node.Transform.Children.ToArray()) Visit(child.GameObject);
         }
@@ -339,6 +348,7 @@ public sealed class World : IDisposable
         component.IsDestroyed = true;
         Routines.StopAll(component);
         if (component.IsAwake) Call(component, static c => c.InvokeOnDestroy());
+        else component.CancelDestroyToken();
         component.GameObject.RemoveComponent(component);
         _componentsRemoved = true;
     }
@@ -370,13 +380,19 @@ public sealed class World : IDisposable
             if (component.IsDestroyed) continue;
             component.IsDestroyed = true;
             if (component.IsAwake && component is not Transform) Call(component, static c => c.InvokeOnDestroy());
+            else component.CancelDestroyToken();
         }
         foreach (var child in node.Transform.Children.ToArray()) MarkDestroyed(child.GameObject);
     }
 
     internal void UnloadScene(Scene scene)
     {
-        foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
+        // An OnDestroy may make objects while the scene goes; they land in it and go with it, in a few more rounds.
+        const int rounds = 8;
+        for (var round = 0; round < rounds && scene.RootObjects.Count > 0; round++)
+            foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
+        if (scene.RootObjects.Count > 0)
+            EngineLog.LogWarning($"Scene {scene.Name} still made objects while it was unloaded {rounds} times over; {scene.RootObjects.Count} are left behind.");
         _components.RemoveAll(static c => c.IsDestroyed);
         _renderables.RemoveAll(static r => ((Component)r).IsDestroyed);
     }

@@ -131,9 +131,9 @@ public sealed class InputSystem
             if (Vector2.Distance(position, _press.PressPosition) < DragThreshold) return;
             _press.Dragging = true;
             _eligibleForClick = false;
-            Send<IBeginDragHandler>(_dragTarget, _press, static (h, e) => h.OnBeginDrag(e));
+            SendTo<IBeginDragHandler>(_dragTarget, _press, static (h, e) => h.OnBeginDrag(e));
         }
-        Send<IDragHandler>(_dragTarget, _press, static (h, e) => h.OnDrag(e));
+        SendTo<IDragHandler>(_dragTarget, _press, static (h, e) => h.OnDrag(e));
     }
 
     void OnUp(Vector2 position)
@@ -148,11 +148,11 @@ public sealed class InputSystem
         var hit = RaycastAll(position);
         press.PointerCurrent = hit;
         if (_downTarget is not null && !_downTarget.IsDestroyed)
-            Send<IPointerUpHandler>(_downTarget, press, static (h, e) => h.OnPointerUp(e));
+            SendTo<IPointerUpHandler>(_downTarget, press, static (h, e) => h.OnPointerUp(e));
         if (_eligibleForClick && _clickTarget is not null && !_clickTarget.IsDestroyed && FindHandler<IPointerClickHandler>(hit) == _clickTarget)
-            Send<IPointerClickHandler>(_clickTarget, press, static (h, e) => h.OnPointerClick(e));
+            SendTo<IPointerClickHandler>(_clickTarget, press, static (h, e) => h.OnPointerClick(e));
         if (press.Dragging && _dragTarget is not null && !_dragTarget.IsDestroyed)
-            Send<IEndDragHandler>(_dragTarget, press, static (h, e) => h.OnEndDrag(e));
+            SendTo<IEndDragHandler>(_dragTarget, press, static (h, e) => h.OnEndDrag(e));
         press.Dragging = false;
         _press = null;
         _downTarget = _clickTarget = _dragTarget = null;
@@ -171,12 +171,21 @@ public sealed class InputSystem
     {
         var target = FindHandler<THandler>(hit);
         if (target is null) return null;
+        SendTo(target, data, call);
+        return target;
+    }
+
+    /// <summary>
+    /// Calls the active handlers on exactly the object that took the press or the drag: once it has gone inactive,
+    /// the rest of the gesture is not passed up to a parent that never saw it begin.
+    /// </summary>
+    static void SendTo<THandler>(GameObject target, PointerEventData data, Action<THandler, PointerEventData> call) where THandler : class
+    {
         foreach (var component in target.Components.ToArray())
         {
             if (component is not THandler handler || !component.IsActiveAndEnabled) continue;
             try { call(handler, data); }
             catch (Exception exception) { EngineLog.LogException(exception, component); }
         }
-        return target;
     }
 }

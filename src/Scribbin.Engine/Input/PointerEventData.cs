@@ -15,7 +15,4 @@ public sealed class PointerEventData
 
     /// <summary>The object the pointer is over now.</summary>
     public GameObject? PointerCurrent { get; internal set; }
-
-    /// <summary>Set by a handler to stop the event going further up the hierarchy.</summary>
-    public bool Used { get; set; }
 }

@@ -128,12 +128,16 @@ public sealed class HttpRequest : IYieldInstruction
 
     public Task<HttpRequest> SendAsync() => Send().Completion;
 
-    /// <summary>Stops a request in flight; it ends at once with the error <see cref="AbortedError"/>.</summary>
+    /// <summary>
+    /// Stops a request in flight with the error <see cref="AbortedError"/>: at once on the main thread, in the next
+    /// frame when asked from another thread, as <see cref="Completed"/> is only ever raised on the main thread.
+    /// </summary>
     public void Abort()
     {
         if (!IsSent || IsDone) return;
         _cancel.Cancel();
-        Finish(Outcome.Failed(AbortedError));
+        if (_world!.IsMainThread) Finish(Outcome.Failed(AbortedError));
+        else _world.MainThread.Post(_ => Finish(Outcome.Failed(AbortedError)), null);
     }
 
     /// <summary>

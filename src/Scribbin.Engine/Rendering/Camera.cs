@@ -57,6 +57,9 @@ public sealed class Camera : Component
         return new Vector3(eye.X + (screenPoint.X - screen.X / 2) / scale, eye.Y, eye.Z + (screen.Y / 2 - screenPoint.Y) / scale);
     }
 
-    /// <summary>The ray from the camera's near plane through a screen point, straight down.</summary>
+    /// <summary>
+    /// The ray through a screen point, straight down from the camera's height. It reaches the plane y = 0 ahead
+    /// of its origin only while the camera sits above that plane, so place the camera at a positive y.
+    /// </summary>
     public Ray ScreenPointToRay(Vector2 screenPoint) => new(ScreenToWorldPoint(screenPoint), -Vector3.UnitY);
 }

@@ -1,12 +1,14 @@
+using Scribbin.Engine.Tweening;
+
 namespace Scribbin.Engine;
 
 /// <summary>
 /// How a renderer paints what it draws: named colour and number properties, looked up by name or by the id that
 /// <see cref="PropertyToId"/> gives for the name. The base colour, "_BaseColor", tints everything the renderer
 /// draws. A copy made with <see cref="Material(Material)"/> has its own properties, so recolouring it leaves the
-/// original and its other users alone.
+/// original and its other users alone. Its base colour can be tweened.
 /// </summary>
-public sealed class Material
+public sealed class Material : IColorTarget
 {
     /// <summary>The name of the colour property every renderer multiplies its colour by.</summary>
     public const string BaseColorName = "_BaseColor";

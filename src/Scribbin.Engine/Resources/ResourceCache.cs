@@ -15,16 +15,20 @@ internal sealed class ResourceCache
         if (full is null) return null;
         lock (_loaded)
         {
-            if (_loaded.TryGetValue((path, type), out var cached)) return cached;
+            if (TryCached(path, type, out var cached)) return cached;
         }
         var asset = ContentReaders.Read(path, full, type);
         if (asset is null) return null;
         lock (_loaded)
         {
             // Two threads may read the same file at once; the first one stored is the one everybody gets.
-            if (_loaded.TryGetValue((path, type), out var cached)) return cached;
+            if (TryCached(path, type, out var cached)) return cached;
             _loaded[(path, type)] = asset;
         }
         return asset;
     }
+
+    // A picture the game destroyed is read again, so a later load never hands out a texture that draws nothing.
+    bool TryCached(string path, Type type, out object cached) =>
+        _loaded.TryGetValue((path, type), out cached!) && cached is not Texture { IsDestroyed: true };
 }

@@ -26,16 +26,17 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
+    // By index: a routine's Finished handler may start another routine, which joins the list while it is walked.
     public void StopAll(Component host)
     {
-        foreach (var routine in _routines)
-            if (routine.Host == host) routine.Stop();
+        for (var i = 0; i < _routines.Count; i++)
+            if (_routines[i].Host == host) _routines[i].Stop();
     }
 
     public void StopAllOn(GameObject gameObject)
     {
-        foreach (var routine in _routines)
-            if (routine.IsRunning && routine.Host.GameObject == gameObject) routine.Stop();
+        for (var i = 0; i < _routines.Count; i++)
+            if (_routines[i].IsRunning && _routines[i].Host.GameObject == gameObject) _routines[i].Stop();
     }
 
     public void Resume()

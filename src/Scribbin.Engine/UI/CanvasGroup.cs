@@ -1,10 +1,12 @@
+using Scribbin.Engine.Tweening;
+
 namespace Scribbin.Engine;
 
 /// <summary>
 /// Settings for a whole branch of the interface: an alpha that multiplies into every graphic below it (nested groups
 /// multiply too), whether the branch takes the pointer, and whether its controls are interactable.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     float _alpha = 1f;
 

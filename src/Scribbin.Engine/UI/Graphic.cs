@@ -1,17 +1,25 @@
 using System.Numerics;
+using Scribbin.Engine.Tweening;
 
 namespace Scribbin.Engine;
 
 /// <summary>
 /// An interface element that draws into its rectangle: it has a colour, can be the target the pointer hits
 /// (<see cref="RaycastTarget"/>), and takes the tint of the control that uses it as its target graphic.
-/// Graphics draw only below a canvas.
+/// Graphics draw only below a canvas. Its colour and its colour's alpha can be tweened.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColorTarget, IAlphaTarget
 {
     RectTransform? _rect;
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>The alpha of <see cref="Color"/>, from 0 to 1.</summary>
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f) };
+    }
 
     /// <summary>Whether the pointer can hit this graphic; a hit goes to the nearest handler from its object upwards.</summary>
     public bool RaycastTarget { get; set; } = true;

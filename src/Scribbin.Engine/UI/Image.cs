@@ -1,10 +1,12 @@
+using Scribbin.Engine.Tweening;
+
 namespace Scribbin.Engine;
 
 /// <summary>
 /// A picture (a texture, or a part of one) or a plain colour filling its rectangle, tinted by its colour. A fill
 /// amount below 1 shows only that share of it from one side, for horizontal fill bars.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IFillTarget
 {
     float _fillAmount = 1f;
 

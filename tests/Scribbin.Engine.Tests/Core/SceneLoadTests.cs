@@ -4,6 +4,35 @@ namespace Scribbin.Engine.Tests.Core;
 
 public class SceneLoadTests
 {
+    sealed class LeavesSomethingBehind : Component
+    {
+        protected override void OnDestroy() => new GameObject("straggler").AddComponent<LeavesNothing>();
+    }
+
+    sealed class LeavesNothing : Component
+    {
+        public static int Updates;
+        protected override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void An_object_made_while_the_old_scene_is_torn_down_goes_with_that_scene()
+    {
+        using var host = new HeadlessHost();
+        host.World.Scenes.Register(0, "Menu", _ => GameObject.Create<LeavesSomethingBehind>("menu"));
+        host.World.Scenes.Register(1, "Game", _ => new GameObject("board"));
+        host.Boot();
+
+        var load = host.World.Scenes.LoadSceneAsync(1)!;
+        host.StepUntil(() => load.IsDone);
+        LeavesNothing.Updates = 0;
+        host.Step(3);
+
+        Assert.Null(GameObject.Find("straggler"));
+        Assert.Equal(0, LeavesNothing.Updates);
+        Assert.Equal(new[] { "board" }, load.Scene!.RootObjects.Select(o => o.Name));
+    }
+
     [Fact]
     public void A_held_load_waits_at_ninety_percent_until_activation_is_allowed()
     {
@@ -36,6 +65,27 @@ public class SceneLoadTests
         Assert.Equal("Game", load.Scene!.Name);
         Assert.Equal(new[] { ("Splash", "Game") }, changes);
         Assert.NotNull(GameObject.Find("board"));
+    }
+
+    [Fact]
+    public void A_child_taken_off_a_kept_object_stays_in_the_kept_scene()
+    {
+        using var host = new HeadlessHost();
+        host.World.Scenes.Register(0, "Menu", _ => { });
+        host.World.Scenes.Register(1, "Game", _ => { });
+        host.Boot();
+        var keeper = new GameObject("keeper");
+        var child = new GameObject("child");
+        child.Transform.SetParent(keeper.Transform);
+        keeper.DontDestroyOnLoad();
+
+        child.Transform.SetParent(null);
+        var load = host.World.Scenes.LoadSceneAsync(1)!;
+        host.StepUntil(() => load.IsDone);
+
+        Assert.False(child.IsDestroyed);
+        Assert.Same(host.World.Scenes.PersistentScene, child.Scene);
+        Assert.Contains(child, host.World.Scenes.PersistentScene.RootObjects);
     }
 
     [Fact]

@@ -110,6 +110,26 @@ public class HttpRequestTests
         Assert.Equal(1, completions);
     }
 
+    [Fact]
+    public void An_abort_from_another_thread_ends_the_request_on_the_main_thread_in_the_next_frame()
+    {
+        using var server = new LoopbackServer(_ => { });
+        using var host = new HeadlessHost();
+        var request = new HttpRequest(server.BaseUrl);
+        var completions = new List<(int Thread, string? Error)>();
+        request.Completed += r => completions.Add((Environment.CurrentManagedThreadId, r.Error));
+        request.Send();
+
+        var worker = new Thread(request.Abort);
+        worker.Start();
+        worker.Join();
+        Assert.Empty(completions);
+        host.Step();
+
+        Assert.Equal(new[] { (Environment.CurrentManagedThreadId, (string?)HttpRequest.AbortedError) }, completions);
+        Assert.Equal(HttpResult.ConnectionError, request.Result);
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/file", "Unsupported protocol")]
     [InlineData("not an address", "Malformed URL")]

@@ -93,6 +93,23 @@ public class ResourcesTests
     }
 
     [Fact]
+    public void A_picture_is_kept_until_it_is_destroyed_and_then_read_afresh()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Images/Icon.png", Pictures.Png(8, 4));
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        var first = Engine.Resources.Load<Texture>("Images/Icon")!;
+        Assert.Same(first, Engine.Resources.Load<Texture>("Images/Icon"));
+        first.Destroy();
+        var second = Engine.Resources.Load<Texture>("Images/Icon")!;
+
+        Assert.NotSame(first, second);
+        Assert.False(second.IsDestroyed);
+        Assert.Equal((8, 4), (second.Width, second.Height));
+    }
+
+    [Fact]
     public void A_missing_asset_gives_null_and_logs_nothing_worse_than_a_warning()
     {
         using var content = new TempContent();

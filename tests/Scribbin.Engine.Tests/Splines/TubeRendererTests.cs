@@ -1,5 +1,6 @@
 using System.Numerics;
 using Scribbin.Engine.Splines;
+using Scribbin.Engine.Tweening;
 
 namespace Scribbin.Engine.Tests.Splines;
 
@@ -121,6 +122,21 @@ public class TubeRendererTests
         Assert.All(tube.CollectPoints(), p => Assert.Equal(1f, p.Z));
         host.Step();
         AssertClose(camera.WorldToScreenPoint(new Vector3(0, 0, 1)), Assert.Single(Drawn(host)).Points[0]);
+    }
+
+    [Fact]
+    public void A_colour_tween_of_the_shared_material_recolours_what_is_drawn()
+    {
+        using var host = new HeadlessHost();
+        MakeCamera();
+        var material = new Material("figure");
+        MakeTube().SharedMaterial = material;
+        var hint = new Color(0.2f, 0.4f, 1f);
+
+        material.ColorTo(hint, 0.5f);
+        host.RunFor(1);
+
+        Assert.Equal(hint, Assert.Single(Drawn(host)).Color);
     }
 
     [Fact]

@@ -157,6 +157,30 @@ public class ApplicationStateTests : FrameworkTest
     }
 
     [Fact]
+    public void A_subscriber_that_fails_on_a_change_is_logged_and_the_poll_goes_on()
+    {
+        var changes = new List<NetworkReachability>();
+        var failures = 1;
+        InternetConnectionManager.NetworkReachabilityChanged += r =>
+        {
+            if (r == NetworkReachability.NotReachable && failures-- > 0) throw new InvalidOperationException("restart failed");
+        };
+        InternetConnectionManager.NetworkReachabilityChanged += changes.Add;
+        _ = InternetConnectionManager.Instance;
+        Host.RunFor(1);
+
+        Reachability = NetworkReachability.NotReachable;
+        Host.RunFor(2.1);
+        Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Host.RunFor(2.1);
+
+        // The failing raise stops at the failing subscriber; the changes after it reach everyone.
+        Assert.Equal([NetworkReachability.ReachableViaLocalAreaNetwork, NetworkReachability.ReachableViaCarrierDataNetwork], changes);
+        Assert.Contains(Host.Log.Entries, e => e.Kind == LogKind.Exception && e.Exception?.Message == "restart failed");
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, InternetConnectionManager.NetworkReachability);
+    }
+
+    [Fact]
     public void Reading_the_reachability_before_the_first_poll_keeps_it_without_an_event()
     {
         var changes = new List<NetworkReachability>();

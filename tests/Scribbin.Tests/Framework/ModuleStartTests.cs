@@ -19,35 +19,44 @@ public class ModuleStartTests : FrameworkTest
         FailureReason ExpectedReason,
         int ExpectedOwnStarts,
         bool ExpectedLate,
-        string[] ExpectedLines);
+        string[] ExpectedLines,
+        InitializationResult[] ExpectedStates);
 
     static readonly Dictionary<string, StartCase> s_cases = new()
     {
         ["succeeds"] = new(true, true, false, true, InitializationResult.Initialized, false,
             InitializationResult.Initialized, FailureReason.Unknown, 1, false,
-            ["Log: Initializing...", "Log: Initialization completed in 0 seconds."]),
+            ["Log: Initializing...", "Log: Initialization completed in 0 seconds."],
+            [InitializationResult.Initializing, InitializationResult.Initialized]),
         ["own start fails"] = new(true, true, false, true, InitializationResult.FailedToInitialize, false,
             InitializationResult.FailedToInitialize, FailureReason.ThirdParty, 1, false,
-            ["Log: Initializing...", "Error: Initialization failed with reason: ThirdParty. It took 0 seconds."]),
+            ["Log: Initializing...", "Error: Initialization failed with reason: ThirdParty. It took 0 seconds."],
+            [InitializationResult.Initializing, InitializationResult.FailedToInitialize]),
         ["missing configuration"] = new(false, true, true, false, InitializationResult.Initialized, true,
             InitializationResult.FailedToInitialize, FailureReason.InvalidConfig, 0, false,
-            ["Error: Initialization failed with reason: InvalidConfig. It took 0 seconds."]),
+            ["Error: Initialization failed with reason: InvalidConfig. It took 0 seconds."],
+            [InitializationResult.Initializing, InitializationResult.FailedToInitialize]),
         ["disabled"] = new(true, false, false, true, InitializationResult.Initialized, false,
             InitializationResult.FailedToInitialize, FailureReason.Disabled, 0, false,
-            ["Error: Initialization failed with reason: Disabled. It took 0 seconds."]),
+            ["Error: Initialization failed with reason: Disabled. It took 0 seconds."],
+            [InitializationResult.Initializing, InitializationResult.FailedToInitialize]),
         ["disabled and offline"] = new(true, false, true, false, InitializationResult.Initialized, true,
             InitializationResult.FailedToInitialize, FailureReason.Disabled, 0, false,
-            ["Error: Initialization failed with reason: Disabled. It took 0 seconds."]),
+            ["Error: Initialization failed with reason: Disabled. It took 0 seconds."],
+            [InitializationResult.Initializing, InitializationResult.FailedToInitialize]),
         ["internet required and online"] = new(true, true, true, true, InitializationResult.Initialized, false,
             InitializationResult.Initialized, FailureReason.Unknown, 1, false,
-            ["Log: Initializing...", "Log: Initialization completed in 0 seconds."]),
+            ["Log: Initializing...", "Log: Initialization completed in 0 seconds."],
+            [InitializationResult.Initializing, InitializationResult.Initialized]),
         ["offline then online again"] = new(true, true, true, false, InitializationResult.Initialized, true,
             InitializationResult.Initialized, FailureReason.Unknown, 1, true,
             ["Warning: " + Offline, "Error: Initialization failed with reason: NoInternet. It took 0 seconds.",
-             "Log: LateInitializing...", "Log: Late Initialization completed in 0 seconds."]),
+             "Log: LateInitializing...", "Log: Late Initialization completed in 0 seconds."],
+            [InitializationResult.Initializing, InitializationResult.FailedToInitialize, InitializationResult.NotInitialized, InitializationResult.Initializing, InitializationResult.Initialized]),
         ["offline and still offline"] = new(true, true, true, false, InitializationResult.Initialized, false,
             InitializationResult.FailedToInitialize, FailureReason.NoInternet, 0, false,
-            ["Warning: " + Offline, "Error: Initialization failed with reason: NoInternet. It took 0 seconds."]),
+            ["Warning: " + Offline, "Error: Initialization failed with reason: NoInternet. It took 0 seconds."],
+            [InitializationResult.Initializing, InitializationResult.FailedToInitialize]),
     };
 
     public static TheoryData<string> Cases => new(s_cases.Keys);
@@ -66,6 +75,8 @@ public class ModuleStartTests : FrameworkTest
         var initialized = 0;
         module.WhenReady(ready.Add);
         module.WhenInitialized(() => initialized++);
+        var states = new List<InitializationResult>();
+        module.State.Subscribe((init, value) => { if (!init) states.Add(value); });
 
         module.Initialize();
         if (c.GoesOnlineLater)
@@ -79,6 +90,8 @@ public class ModuleStartTests : FrameworkTest
         Assert.Equal(c.ExpectedOwnStarts, module.OwnStarts);
         Assert.Equal(c.ExpectedLate, module.LateInitialized);
         Assert.Equal(c.ExpectedLines, LinesOf(TestModule.LoggerName));
+        // Even a start refused by its checks passes through Initializing, and a late start through NotInitialized.
+        Assert.Equal(c.ExpectedStates, states);
         // A start that was refused for lack of internet is reported as a failure before the late start succeeds.
         var firstResult = c.ExpectedOwnStarts == 0 || c.ExpectedLate ? InitializationResult.FailedToInitialize : c.Expected;
         Assert.Equal([firstResult], ready);

@@ -171,4 +171,19 @@ public class SingletonTests : FrameworkTest
         Assert.True(manager.IsReady && manager.IsInitialized);
         Assert.Equal("[RewardManager]", manager.GameObject.Name);
     }
+
+    [Fact]
+    public void A_success_reported_first_marks_the_manager_ready_before_initialized_and_a_repeat_raises_nothing()
+    {
+        var manager = RewardManager.Instance!;
+        var calls = new List<string>();
+        manager.OnReady += () => calls.Add("ready " + manager.IsInitialized);
+        manager.OnInitialized += () => calls.Add("initialized " + manager.IsReady);
+
+        manager.Report(InitializationResult.Initialized);
+        manager.Report(InitializationResult.Initialized);
+        manager.Report(InitializationResult.FailedToInitialize);
+
+        Assert.Equal(["ready False", "initialized True"], calls);
+    }
 }

@@ -93,6 +93,26 @@ public class TimeoutManagerTests : FrameworkTest
     }
 
     [Fact]
+    public void A_listener_that_joins_a_context_armed_again_during_its_raise_waits_for_the_next_raise()
+    {
+        var calls = new List<string>();
+        void Second() => calls.Add("second");
+        Manager.StartListeningForTimeout("Retry", () =>
+        {
+            calls.Add("first");
+            Manager.CreateContext("Retry", 2);
+            Manager.StartListeningForTimeout("Retry", Second);
+        });
+
+        At(10);
+        Assert.Equal(["first"], calls);
+        Assert.False(Manager.HasTimedOut("Retry"));
+        At(12);
+
+        Assert.Equal(["first", "second"], calls);
+    }
+
+    [Fact]
     public void Waits_count_real_time_while_the_game_time_stands_still()
     {
         Time.TimeScale = 0;

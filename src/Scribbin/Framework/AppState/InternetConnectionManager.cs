@@ -51,7 +51,16 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
         var wait = new WaitForSecondsRealtime(PollInterval);
         while (true)
         {
-            SetReachability(Application.InternetReachability);
+            // A failing subscriber stops its own raise, but must not end the poll: a routine whose step throws is
+            // ended by the engine, and every later change would go unseen for the rest of the run.
+            try
+            {
+                SetReachability(Application.InternetReachability);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.LogException(exception, this);
+            }
             yield return wait;
         }
     }
