@@ -57,7 +57,8 @@ renderer.ScreenshotWritten += (path, written) =>
     if (written) EngineLog.Log("Desktop", $"Screenshot written to {path}");
 };
 
-DemoScene.Register(world.Scenes, 0);
+if (options.Demo) DemoScene.Register(world.Scenes, 0);
+else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
 
 var frames = 0;
