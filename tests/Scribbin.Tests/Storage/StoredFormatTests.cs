@@ -53,6 +53,51 @@ public class StoredFormatTests
     }
 
     [Fact]
+    public void ADateInAnObjectSlotIsDeclaredByItsOwnSystemClassAsTheFormatterDeclaresIt()
+    {
+        // DateTime writes its own serialization data, so the formatter names its class for the pair's object member,
+        // while the value itself still goes as a typed primitive; later pairs reuse that member list.
+        var when = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        var values = new Dictionary<string, object?> { ["when"] = when, ["text"] = "t", ["n"] = 7, ["none"] = null };
+        var expected = new MemoryStream();
+        var w = new BinaryWriter(expected, Encoding.UTF8);
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+        w.Write((byte)4); w.Write(1); w.Write(DictionaryName); w.Write(4);
+        w.Write("Version"); w.Write("Comparer"); w.Write("HashSize"); w.Write("KeyValuePairs");
+        w.Write((byte)0); w.Write((byte)3); w.Write((byte)0); w.Write((byte)3);
+        w.Write((byte)8); w.Write(ComparerName); w.Write((byte)8); w.Write(PairName + "[]");
+        w.Write(4); w.Write((byte)9); w.Write(2); w.Write(7); w.Write((byte)9); w.Write(3);
+        w.Write((byte)4); w.Write(2); w.Write(ComparerName); w.Write(0);
+        w.Write((byte)7); w.Write(3); w.Write((byte)0); w.Write(1); w.Write(4); w.Write((byte)3); w.Write(PairName);
+        // The first pair: String key, and a value member of the system class System.DateTime.
+        w.Write((byte)4); w.Write(-4); w.Write(PairName); w.Write(2); w.Write("key"); w.Write("value");
+        w.Write((byte)1); w.Write((byte)3); w.Write("System.DateTime");
+        w.Write((byte)6); w.Write(5); w.Write("when");
+        w.Write((byte)8); w.Write((byte)13); w.Write(when.Ticks | (1L << 62));
+        w.Write((byte)1); w.Write(-6); w.Write(-4);
+        w.Write((byte)6); w.Write(7); w.Write("text");
+        w.Write((byte)6); w.Write(8); w.Write("t");
+        w.Write((byte)1); w.Write(-9); w.Write(-4);
+        w.Write((byte)6); w.Write(10); w.Write("n");
+        w.Write((byte)8); w.Write((byte)8); w.Write(7);
+        w.Write((byte)1); w.Write(-11); w.Write(-4);
+        w.Write((byte)6); w.Write(12); w.Write("none");
+        w.Write((byte)10);
+        w.Write((byte)11);
+
+        var written = KeploUtils.Serialize(values);
+
+        var graph = expected.ToArray();
+        Assert.Equal(Convert.ToHexString(graph), Convert.ToHexString(written[..graph.Length]));
+        Assert.All(written[graph.Length..], b => Assert.Equal(0, b));
+        var back = KeploUtils.Deserialize(written);
+        Assert.Equal(when, back["when"]);
+        Assert.Equal(DateTimeKind.Utc, ((DateTime)back["when"]!).Kind);
+        Assert.Equal(("t", 7), (back["text"], back["n"]));
+        Assert.Null(back["none"]);
+    }
+
+    [Fact]
     public void ThePlatformDecoderSeesTheDictionaryAndItsValuesAsTheirOwnRecords()
     {
         var values = new Dictionary<string, object?>
