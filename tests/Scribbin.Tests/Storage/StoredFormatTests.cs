@@ -205,6 +205,29 @@ public class StoredFormatTests
     }
 
     [Fact]
+    public void BrokenSurrogatesAreWrittenAsReplacementCharactersAsTheFormatterWritesThemSoTheStoreStillSaves()
+    {
+        // A lone surrogate can arrive in any text (a remote value, say); refusing it would stop every later save.
+        var values = new Dictionary<string, object?>
+        {
+            ["text"] = "a\ud800b",
+            ["char"] = '\udc00',
+            ["chars"] = new[] { 'x', '\ud800' },
+            ["texts"] = new List<string> { "\udfff" },
+        };
+
+        var bytes = KeploUtils.Serialize(values);
+
+        var back = KeploUtils.Deserialize(bytes);
+        Assert.Equal("a\ufffdb", back["text"]);
+        Assert.Equal('\ufffd', back["char"]);
+        Assert.Equal(['x', '\ufffd'], (char[])back["chars"]!);
+        Assert.Equal(["\ufffd"], (List<string>)back["texts"]!);
+        var text = Convert.ToHexString(bytes);
+        Assert.Contains("0561EFBFBD62", text);
+    }
+
+    [Fact]
     public void ARecordKeepsEveryFieldButTheUnserializedOne()
     {
         var reminder = new Reminder
