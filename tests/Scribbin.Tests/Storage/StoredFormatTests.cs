@@ -282,6 +282,39 @@ public class StoredFormatTests
     }
 
     [Fact]
+    public void ATextHeldInSeveralPlacesIsWrittenOnceAndReferencedAfterwards()
+    {
+        // The formatter tells texts apart by identity: one instance is one string record, equal copies are not.
+        var shared = "shared text";
+        var copy = new string(shared.AsSpan());
+        var values = new Dictionary<string, object?>
+        {
+            ["a"] = shared,
+            ["n"] = 1,
+            ["b"] = shared,
+            [shared] = "key",
+            ["record"] = new Entry { itemId = shared },
+            ["list"] = new List<string> { shared, "x" },
+            ["array"] = new object[] { shared, 2 },
+            ["copy"] = copy,
+        };
+
+        var bytes = KeploUtils.Serialize(values);
+
+        var record = Convert.ToHexString([6, .. new byte[4], (byte)shared.Length, .. Encoding.UTF8.GetBytes(shared)])[10..];
+        var text = Convert.ToHexString(bytes);
+        Assert.Equal(2, (text.Length - text.Replace(record, "").Length) / record.Length);
+        var back = KeploUtils.Deserialize(bytes);
+        Assert.Same(back["a"], back["b"]);
+        Assert.Same(back["a"], ((Entry)back["record"]!).itemId);
+        Assert.Same(back["a"], ((List<string>)back["list"]!)[0]);
+        Assert.Same(back["a"], ((object[])back["array"]!)[0]);
+        Assert.Equal("key", back[shared]);
+        Assert.Equal(shared, back["copy"]);
+        Assert.NotSame(back["a"], back["copy"]);
+    }
+
+    [Fact]
     public void ALongChainOfRecordsIsReadWithoutDeepeningTheStack()
     {
         var head = new Link { name = "0" };
