@@ -315,6 +315,34 @@ public class StoredFormatTests
     }
 
     [Fact]
+    public void AReferenceToAnEarlierObjectStillUsesUpAnIdAsTheFormattersDo()
+    {
+        // The formatter draws a number for every object it looks up; one it has seen keeps its first id, so the
+        // number drawn for the reference is never given out.
+        var shared = "shared";
+        var values = new Dictionary<string, object?> { ["a"] = shared, ["b"] = shared, ["c"] = 1 };
+        var expected = new MemoryStream();
+        var w = new BinaryWriter(expected, Encoding.UTF8);
+        w.Write((byte)7); w.Write(3); w.Write((byte)0); w.Write(1); w.Write(3); w.Write((byte)3); w.Write(PairName);
+        w.Write((byte)4); w.Write(-4); w.Write(PairName); w.Write(2); w.Write("key"); w.Write("value"); w.Write((byte)1); w.Write((byte)2);
+        w.Write((byte)6); w.Write(5); w.Write("a");
+        w.Write((byte)6); w.Write(6); w.Write("shared");
+        w.Write((byte)1); w.Write(-7); w.Write(-4);
+        w.Write((byte)6); w.Write(8); w.Write("b");
+        w.Write((byte)9); w.Write(6);
+        // Number 9 went to the reference above.
+        w.Write((byte)1); w.Write(-10); w.Write(-4);
+        w.Write((byte)6); w.Write(11); w.Write("c");
+        w.Write((byte)8); w.Write((byte)8); w.Write(1);
+        w.Write((byte)11);
+
+        var text = Convert.ToHexString(KeploUtils.Serialize(values));
+
+        var tail = Convert.ToHexString(expected.ToArray());
+        Assert.Contains(tail, text);
+    }
+
+    [Fact]
     public void ALongChainOfRecordsIsReadWithoutDeepeningTheStack()
     {
         var head = new Link { name = "0" };
