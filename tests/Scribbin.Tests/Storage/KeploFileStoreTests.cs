@@ -84,6 +84,9 @@ public sealed class KeploFileStoreTests : IDisposable
 
         Assert.Equal([KeploError.CorruptedFile], errors);
         Assert.Equal(0, store.Count);
-        Assert.Single(_world.Log.Messages, m => m.StartsWith("Error raised at deserialization process ", StringComparison.Ordinal));
+        var lines = _world.Log.Messages.ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Equal("Keplo> Path: " + store.FilePath, lines[0]);
+        Assert.StartsWith("Error raised at deserialization process ", lines[1], StringComparison.Ordinal);
     }
 }

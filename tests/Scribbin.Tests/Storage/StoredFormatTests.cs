@@ -53,6 +53,51 @@ public class StoredFormatTests
     }
 
     [Fact]
+    public void ADateInAnObjectSlotIsDeclaredByItsOwnSystemClassAsTheFormatterDeclaresIt()
+    {
+        // DateTime writes its own serialization data, so the formatter names its class for the pair's object member,
+        // while the value itself still goes as a typed primitive; later pairs reuse that member list.
+        var when = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        var values = new Dictionary<string, object?> { ["when"] = when, ["text"] = "t", ["n"] = 7, ["none"] = null };
+        var expected = new MemoryStream();
+        var w = new BinaryWriter(expected, Encoding.UTF8);
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+        w.Write((byte)4); w.Write(1); w.Write(DictionaryName); w.Write(4);
+        w.Write("Version"); w.Write("Comparer"); w.Write("HashSize"); w.Write("KeyValuePairs");
+        w.Write((byte)0); w.Write((byte)3); w.Write((byte)0); w.Write((byte)3);
+        w.Write((byte)8); w.Write(ComparerName); w.Write((byte)8); w.Write(PairName + "[]");
+        w.Write(4); w.Write((byte)9); w.Write(2); w.Write(7); w.Write((byte)9); w.Write(3);
+        w.Write((byte)4); w.Write(2); w.Write(ComparerName); w.Write(0);
+        w.Write((byte)7); w.Write(3); w.Write((byte)0); w.Write(1); w.Write(4); w.Write((byte)3); w.Write(PairName);
+        // The first pair: String key, and a value member of the system class System.DateTime.
+        w.Write((byte)4); w.Write(-4); w.Write(PairName); w.Write(2); w.Write("key"); w.Write("value");
+        w.Write((byte)1); w.Write((byte)3); w.Write("System.DateTime");
+        w.Write((byte)6); w.Write(5); w.Write("when");
+        w.Write((byte)8); w.Write((byte)13); w.Write(when.Ticks | (1L << 62));
+        w.Write((byte)1); w.Write(-6); w.Write(-4);
+        w.Write((byte)6); w.Write(7); w.Write("text");
+        w.Write((byte)6); w.Write(8); w.Write("t");
+        w.Write((byte)1); w.Write(-9); w.Write(-4);
+        w.Write((byte)6); w.Write(10); w.Write("n");
+        w.Write((byte)8); w.Write((byte)8); w.Write(7);
+        w.Write((byte)1); w.Write(-11); w.Write(-4);
+        w.Write((byte)6); w.Write(12); w.Write("none");
+        w.Write((byte)10);
+        w.Write((byte)11);
+
+        var written = KeploUtils.Serialize(values);
+
+        var graph = expected.ToArray();
+        Assert.Equal(Convert.ToHexString(graph), Convert.ToHexString(written[..graph.Length]));
+        Assert.All(written[graph.Length..], b => Assert.Equal(0, b));
+        var back = KeploUtils.Deserialize(written);
+        Assert.Equal(when, back["when"]);
+        Assert.Equal(DateTimeKind.Utc, ((DateTime)back["when"]!).Kind);
+        Assert.Equal(("t", 7), (back["text"], back["n"]));
+        Assert.Null(back["none"]);
+    }
+
+    [Fact]
     public void ThePlatformDecoderSeesTheDictionaryAndItsValuesAsTheirOwnRecords()
     {
         var values = new Dictionary<string, object?>
@@ -160,6 +205,29 @@ public class StoredFormatTests
     }
 
     [Fact]
+    public void BrokenSurrogatesAreWrittenAsReplacementCharactersAsTheFormatterWritesThemSoTheStoreStillSaves()
+    {
+        // A lone surrogate can arrive in any text (a remote value, say); refusing it would stop every later save.
+        var values = new Dictionary<string, object?>
+        {
+            ["text"] = "a\ud800b",
+            ["char"] = '\udc00',
+            ["chars"] = new[] { 'x', '\ud800' },
+            ["texts"] = new List<string> { "\udfff" },
+        };
+
+        var bytes = KeploUtils.Serialize(values);
+
+        var back = KeploUtils.Deserialize(bytes);
+        Assert.Equal("a\ufffdb", back["text"]);
+        Assert.Equal('\ufffd', back["char"]);
+        Assert.Equal(['x', '\ufffd'], (char[])back["chars"]!);
+        Assert.Equal(["\ufffd"], (List<string>)back["texts"]!);
+        var text = Convert.ToHexString(bytes);
+        Assert.Contains("0561EFBFBD62", text);
+    }
+
+    [Fact]
     public void ARecordKeepsEveryFieldButTheUnserializedOne()
     {
         var reminder = new Reminder
@@ -211,6 +279,67 @@ public class StoredFormatTests
         Assert.Equal("first", a.name);
         Assert.Same(b, a.next);
         Assert.Same(a, b.next);
+    }
+
+    [Fact]
+    public void ATextHeldInSeveralPlacesIsWrittenOnceAndReferencedAfterwards()
+    {
+        // The formatter tells texts apart by identity: one instance is one string record, equal copies are not.
+        var shared = "shared text";
+        var copy = new string(shared.AsSpan());
+        var values = new Dictionary<string, object?>
+        {
+            ["a"] = shared,
+            ["n"] = 1,
+            ["b"] = shared,
+            [shared] = "key",
+            ["record"] = new Entry { itemId = shared },
+            ["list"] = new List<string> { shared, "x" },
+            ["array"] = new object[] { shared, 2 },
+            ["copy"] = copy,
+        };
+
+        var bytes = KeploUtils.Serialize(values);
+
+        var record = Convert.ToHexString([6, .. new byte[4], (byte)shared.Length, .. Encoding.UTF8.GetBytes(shared)])[10..];
+        var text = Convert.ToHexString(bytes);
+        Assert.Equal(2, (text.Length - text.Replace(record, "").Length) / record.Length);
+        var back = KeploUtils.Deserialize(bytes);
+        Assert.Same(back["a"], back["b"]);
+        Assert.Same(back["a"], ((Entry)back["record"]!).itemId);
+        Assert.Same(back["a"], ((List<string>)back["list"]!)[0]);
+        Assert.Same(back["a"], ((object[])back["array"]!)[0]);
+        Assert.Equal("key", back[shared]);
+        Assert.Equal(shared, back["copy"]);
+        Assert.NotSame(back["a"], back["copy"]);
+    }
+
+    [Fact]
+    public void AReferenceToAnEarlierObjectStillUsesUpAnIdAsTheFormattersDo()
+    {
+        // The formatter draws a number for every object it looks up; one it has seen keeps its first id, so the
+        // number drawn for the reference is never given out.
+        var shared = "shared";
+        var values = new Dictionary<string, object?> { ["a"] = shared, ["b"] = shared, ["c"] = 1 };
+        var expected = new MemoryStream();
+        var w = new BinaryWriter(expected, Encoding.UTF8);
+        w.Write((byte)7); w.Write(3); w.Write((byte)0); w.Write(1); w.Write(3); w.Write((byte)3); w.Write(PairName);
+        w.Write((byte)4); w.Write(-4); w.Write(PairName); w.Write(2); w.Write("key"); w.Write("value"); w.Write((byte)1); w.Write((byte)2);
+        w.Write((byte)6); w.Write(5); w.Write("a");
+        w.Write((byte)6); w.Write(6); w.Write("shared");
+        w.Write((byte)1); w.Write(-7); w.Write(-4);
+        w.Write((byte)6); w.Write(8); w.Write("b");
+        w.Write((byte)9); w.Write(6);
+        // Number 9 went to the reference above.
+        w.Write((byte)1); w.Write(-10); w.Write(-4);
+        w.Write((byte)6); w.Write(11); w.Write("c");
+        w.Write((byte)8); w.Write((byte)8); w.Write(1);
+        w.Write((byte)11);
+
+        var text = Convert.ToHexString(KeploUtils.Serialize(values));
+
+        var tail = Convert.ToHexString(expected.ToArray());
+        Assert.Contains(tail, text);
     }
 
     [Fact]

@@ -20,18 +20,20 @@ public sealed class KeploPersistentPath : Keplo
     internal static KeploPersistentPath Open(string id, KeploErrorHandler? onError, bool autoSave)
     {
         var store = new KeploPersistentPath(id, onError, autoSave);
-        byte[] stored;
+        byte[] stored = [];
+        Exception? readError = null;
         try
         {
             stored = KeploUtils.ReadFromDisk(store.FilePath);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            store.ReportUnreadable(exception);
-            stored = [];
+            readError = exception;
         }
         EngineLog.Log($"Keplo> Path: {store.FilePath}");
-        if (stored.Length > 0) store.Load(stored);
+        // A file that cannot be read counts as data that cannot be read, reported after the path like any other.
+        if (readError is not null) store.ReportUnreadable(readError);
+        else if (stored.Length > 0) store.Load(stored);
         return store;
     }
 

@@ -52,7 +52,10 @@ internal sealed class NrbfWriter
     long _previousId;
     int _pendingNulls;
 
-    NrbfWriter(Stream stream) => _out = new BinaryWriter(stream, new UTF8Encoding(false, true), leaveOpen: true);
+    // The formatter's UTF-8 replaces a broken surrogate instead of failing, so one bad text never stops a save.
+    static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    NrbfWriter(Stream stream) => _out = new BinaryWriter(stream, s_utf8, leaveOpen: true);
 
     /// <summary>Writes <paramref name="graph"/> from the serialization header to the message end.</summary>
     public static void Write(Stream stream, object graph)
@@ -311,7 +314,8 @@ internal sealed class NrbfWriter
         {
             case NrbfPrimitive.Boolean: _out.Write((bool)value); break;
             case NrbfPrimitive.Byte: _out.Write((byte)value); break;
-            case NrbfPrimitive.Char: _out.Write((char)value); break;
+            // BinaryWriter refuses a lone surrogate as a single char; the encoding replaces it as the formatter's did.
+            case NrbfPrimitive.Char: _out.Write(s_utf8.GetBytes([(char)value])); break;
             case NrbfPrimitive.Decimal: _out.Write(((decimal)value).ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
             case NrbfPrimitive.Double: _out.Write((double)value); break;
             case NrbfPrimitive.Int16: _out.Write((short)value); break;

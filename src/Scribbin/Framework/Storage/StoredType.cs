@@ -38,8 +38,11 @@ internal sealed class StoredType
     public Type[] MemberTypes { get; }
     public FieldInfo[] MemberFields { get; }
 
-    /// <summary>Only the dictionary writes itself through its own serialization data.</summary>
-    public bool IsCustomSerialized => Kind == StoredKind.Dictionary;
+    /// <summary>
+    /// Whether the formatter's runtime gives the type its own serialization data: the dictionary and the date-time.
+    /// A member declared as an object that holds such a value is then declared by the value's class.
+    /// </summary>
+    public bool IsCustomSerialized => Kind == StoredKind.Dictionary || Type == typeof(DateTime);
 
     public Type? ElementType => Kind == StoredKind.Array ? Type.GetElementType() : null;
 }

@@ -1,0 +1,51 @@
+using Scribbin.Engine;
+using Scribbin.Framework.Modules;
+using Scribbin.Framework.Storage;
+
+namespace Scribbin.Tests.Storage;
+
+/// <summary>The start-up configuration the application ships, and what a field it leaves out falls back to.</summary>
+public sealed class GameConfigTests
+{
+    [Fact]
+    public void TheShippedAssetHoldsTheStartUpDefaults()
+    {
+        using var host = new HeadlessHost();
+
+        var config = KVUtility.LoadConfig<GameConfig>();
+
+        Assert.NotNull(config);
+        Assert.Equal(120, config.TargetFrameRate);
+        Assert.Equal(DataType.Preferences, config.DataType);
+        Assert.False(config.AutoSave);
+        Assert.Equal(1, config.sceneId);
+        Assert.False(config.OpenDebugMenuOnTestDevices);
+        Assert.Null(config.TestDeviceIds);
+        Assert.True(config.IsLumoraInitializationEssential);
+        Assert.False(config.IsInternetRequiredForPingalo);
+        Assert.Empty(config.CustomProcesses);
+    }
+
+    [Fact]
+    public void AnAssetThatNamesOnlySomeFieldsKeepsTheDefaultsOfTheRest()
+    {
+        var content = Directory.CreateTempSubdirectory("scribbin-content-");
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.Combine(content.FullName, "Resources", "Config"));
+            File.WriteAllText(System.IO.Path.Combine(content.FullName, "Resources", "Config", "GameConfig.json"),
+                """{ "DataType": 1, "AutoSave": true }""");
+            using var host = new HeadlessHost(contentRoot: content.FullName);
+
+            var config = KVUtility.LoadConfig<GameConfig>()!;
+
+            Assert.Equal((DataType.PersistentData, true), (config.DataType, config.AutoSave));
+            Assert.Equal((120, 1, true), (config.TargetFrameRate, config.sceneId, config.IsLumoraInitializationEssential));
+            Assert.Empty(config.CustomProcesses);
+        }
+        finally
+        {
+            content.Delete(recursive: true);
+        }
+    }
+}
