@@ -1,3 +1,4 @@
+using Scribbin.Tools;
 using Scribbin.Puzzle.Levels;
 using Scribbin.Tools.LevelGen;
 

@@ -1,3 +1,5 @@
+using Scribbin.Tools;
+
 namespace Scribbin.Tools.SoundSynth;
 
 /// <summary>
@@ -11,8 +13,9 @@ public static class WaveformPlot
     public static byte[] Render(WavData wav)
     {
         const int overviewHeight = 240, detailHeight = 160, height = overviewHeight + detailHeight;
-        var rgb = new byte[Width * height * 3];
-        Array.Fill(rgb, (byte)250);
+        var rgba = new byte[Width * height * 4];
+        Array.Fill(rgba, (byte)250);
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
 
         short[] samples = wav.Samples;
         double limit = Math.Pow(10, SoundCheck.MaxPeakDbfs / 20);
@@ -20,7 +23,7 @@ public static class WaveformPlot
         int detail = Math.Min(samples.Length / 2, wav.SampleRate / 50);
         DrawPanel(0, Width / 2 - 4, overviewHeight, detailHeight, 0, detail);
         DrawPanel(Width / 2 + 4, Width / 2 - 4, overviewHeight, detailHeight, samples.Length - detail, detail);
-        return PngWriter.Encode(Width, height, rgb);
+        return PngEncoder.Encode(Width, height, rgba);
 
         void DrawPanel(int left, int width, int top, int panelHeight, int from, int count)
         {
@@ -48,10 +51,10 @@ public static class WaveformPlot
 
         void Set(int x, int y, byte r, byte g, byte b)
         {
-            int offset = (y * Width + x) * 3;
-            rgb[offset] = r;
-            rgb[offset + 1] = g;
-            rgb[offset + 2] = b;
+            int offset = (y * Width + x) * 4;
+            rgba[offset] = r;
+            rgba[offset + 1] = g;
+            rgba[offset + 2] = b;
         }
     }
 }

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Scribbin.Tools.LevelGen;
+namespace Scribbin.Tools;
 
 /// <summary>Writes 8-bit RGBA pictures as PNG files.</summary>
 internal static class PngEncoder
