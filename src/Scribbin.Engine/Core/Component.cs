@@ -53,6 +53,9 @@ public abstract class Component
     internal bool IsEnabledDelivered { get; set; }
     internal bool DestroyRequested { get; set; }
 
+    /// <summary>Made while a template copy or a scene is being built; it wakes once the whole build stands.</summary>
+    internal bool IsAwakeDeferred { get; set; }
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();

@@ -197,6 +197,7 @@ public sealed class World : IDisposable
         }
         if (_deferDepth > 0)
         {
+            component.IsAwakeDeferred = true;
             _deferredAwake.Add(component);
             return;
         }
@@ -249,6 +250,7 @@ public sealed class World : IDisposable
     {
         var pending = _deferredAwake.ToArray();
         _deferredAwake.Clear();
+        foreach (var component in pending) component.IsAwakeDeferred = false;
         foreach (var component in pending)
             if (!component.IsDestroyed && component.GameObject.ActiveInHierarchy) Wake(component);
     }
@@ -293,7 +295,7 @@ public sealed class World : IDisposable
                 if (component.IsDestroyed || component is Transform) continue;
                 if (nowActive)
                 {
-                    if (_deferDepth > 0 && _deferredAwake.Contains(component)) continue;
+                    if (component.IsAwakeDeferred) continue;
                     Wake(component);
                 }
                 else
