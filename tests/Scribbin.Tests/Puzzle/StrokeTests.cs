@@ -96,6 +96,62 @@ public class StrokeTests : PuzzleTest
     }
 
     [Theory]
+    [InlineData(false, 1.2f)]
+    [InlineData(true, 1.2f)]
+    [InlineData(false, 1.8f)]
+    [InlineData(true, 1.8f)]
+    public void A_fast_finger_that_leaps_along_an_earlier_path_beyond_the_grace_ranges_fails(bool directional, float leap)
+    {
+        // One drag event carries the finger from near O (where O-A, traced before the last path, became current)
+        // past both grace ranges: 1.2 along O-A is on the path, 1.8 is at A itself.
+        Play(Figures.Bowtie().ToLevel(), Config(directional));
+        Trace("OABO");
+        MoveTo(Toward("O", "C", 0.3f));
+        MoveTo("O");
+        MoveTo(Toward("O", "A", 0.15f));
+        Assert.Equal(0, Failures);
+        Assert.Equal("O-A", Drawer.CurrentDrawer!.Path.Id);
+
+        Host.PointerMove(ToScreen(Toward("O", "A", leap)));
+        Host.Step();
+
+        Assert.Equal(1, Failures);
+        Assert.Equal(Mode.RejectInput, Drawer.DrawMode);
+    }
+
+    [Theory]
+    [InlineData(false, 0.6f, "O-Q")]
+    [InlineData(true, 0.6f, "O-Q")]
+    [InlineData(false, 1.2f, "O-P")]
+    [InlineData(true, 1.2f, "O-P")]
+    public void Within_the_outer_grace_range_the_finger_may_swing_over_to_another_untraced_path(bool directional, float radius, string followed)
+    {
+        // A thin triangle: O-P along +x and O-Q at 20 degrees, both 2 long. Inner grace ends 0.4 from O, outer 0.9.
+        var q = 2f * new Vector3(MathF.Cos(MathF.PI / 9), 0f, MathF.Sin(MathF.PI / 9));
+        var level = new FigureSketch().Node("O", 0f, 0f).Node("P", 2f, 0f).Node("Q", q.X, q.Z).Spline("OP").Spline("PQ").Spline("QO").ToLevel();
+        Play(level, Config(directional));
+        Press("O");
+        MoveTo(new Vector3(radius, 0f, 0f));
+        Assert.Equal(radius < 0.9f ? Mode.OuterGrace : Mode.OnPath, Drawer.DrawMode);
+
+        // The swing keeps the finger at the same distance from O.
+        for (var angle = 1; angle <= 20; angle++)
+        {
+            var a = angle * MathF.PI / 180f;
+            MoveTo(radius * new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)));
+        }
+
+        Assert.Equal(0, Failures);
+        Assert.Equal(followed, Drawer.CurrentDrawer!.Path.Id);
+        if (followed == "O-P") return;
+        Assert.Equal(0.0, DrawerOf("O", "P").DrawnPercent, 6);
+        MoveTo("Q");
+        MoveTo("P");
+        MoveTo("O");
+        Assert.Equal((1, 0), (Successes, Failures));
+    }
+
+    [Theory]
     [MemberData(nameof(Strategies))]
     public void Turning_back_along_the_path_just_committed_never_fails_and_draws_nothing(bool directional)
     {
