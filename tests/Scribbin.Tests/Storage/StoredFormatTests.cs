@@ -14,24 +14,31 @@ public class StoredFormatTests
 
     public StoredFormatTests() => StoredRecords.Register();
 
+    /// <summary>
+    /// What every store begins with: the header (root id 1, no headers, format 1.0), the dictionary (id 1) with its
+    /// serialization data, its comparer (id 2, no members) and the head of its pair array (id 3, one dimension of
+    /// system structs).
+    /// </summary>
+    static void WriteDictionaryHead(BinaryWriter w, int count, int version, int hashSize)
+    {
+        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+        w.Write((byte)4); w.Write(1); w.Write(DictionaryName); w.Write(4);
+        w.Write("Version"); w.Write("Comparer"); w.Write("HashSize"); w.Write("KeyValuePairs");
+        w.Write((byte)0); w.Write((byte)3); w.Write((byte)0); w.Write((byte)3);
+        w.Write((byte)8); w.Write(ComparerName); w.Write((byte)8); w.Write(PairName + "[]");
+        w.Write(version); w.Write((byte)9); w.Write(2); w.Write(hashSize); w.Write((byte)9); w.Write(3);
+        w.Write((byte)4); w.Write(2); w.Write(ComparerName); w.Write(0);
+        w.Write((byte)7); w.Write(3); w.Write((byte)0); w.Write(1); w.Write(count); w.Write((byte)3); w.Write(PairName);
+    }
+
     [Fact]
     public void ATwoEntryStoreIsWrittenRecordForRecordAsTheFormatterWritesIt()
     {
         var values = new Dictionary<string, object?> { ["level"] = 3, ["name"] = "Ada" };
         var expected = new MemoryStream();
         var w = new BinaryWriter(expected, Encoding.UTF8);
-        // Header: root id 1, no headers, format 1.0.
-        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
-        // The dictionary (id 1) with its serialization data: two adds gave version 2 and a bucket table of 3.
-        w.Write((byte)4); w.Write(1); w.Write(DictionaryName); w.Write(4);
-        w.Write("Version"); w.Write("Comparer"); w.Write("HashSize"); w.Write("KeyValuePairs");
-        w.Write((byte)0); w.Write((byte)3); w.Write((byte)0); w.Write((byte)3);
-        w.Write((byte)8); w.Write(ComparerName); w.Write((byte)8); w.Write(PairName + "[]");
-        w.Write(2); w.Write((byte)9); w.Write(2); w.Write(3); w.Write((byte)9); w.Write(3);
-        // The comparer (id 2): no members.
-        w.Write((byte)4); w.Write(2); w.Write(ComparerName); w.Write(0);
-        // The pair array (id 3), single-dimension, two elements of a system struct.
-        w.Write((byte)7); w.Write(3); w.Write((byte)0); w.Write(1); w.Write(2); w.Write((byte)3); w.Write(PairName);
+        // Two adds gave version 2 and a bucket table of 3.
+        WriteDictionaryHead(w, count: 2, version: 2, hashSize: 3);
         // First pair nested under id -4; its key takes id 5 and the integer goes as a typed primitive.
         w.Write((byte)4); w.Write(-4); w.Write(PairName); w.Write(2); w.Write("key"); w.Write("value");
         w.Write((byte)1); w.Write((byte)2);
@@ -61,14 +68,7 @@ public class StoredFormatTests
         var values = new Dictionary<string, object?> { ["when"] = when, ["text"] = "t", ["n"] = 7, ["none"] = null };
         var expected = new MemoryStream();
         var w = new BinaryWriter(expected, Encoding.UTF8);
-        w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
-        w.Write((byte)4); w.Write(1); w.Write(DictionaryName); w.Write(4);
-        w.Write("Version"); w.Write("Comparer"); w.Write("HashSize"); w.Write("KeyValuePairs");
-        w.Write((byte)0); w.Write((byte)3); w.Write((byte)0); w.Write((byte)3);
-        w.Write((byte)8); w.Write(ComparerName); w.Write((byte)8); w.Write(PairName + "[]");
-        w.Write(4); w.Write((byte)9); w.Write(2); w.Write(7); w.Write((byte)9); w.Write(3);
-        w.Write((byte)4); w.Write(2); w.Write(ComparerName); w.Write(0);
-        w.Write((byte)7); w.Write(3); w.Write((byte)0); w.Write(1); w.Write(4); w.Write((byte)3); w.Write(PairName);
+        WriteDictionaryHead(w, count: 4, version: 4, hashSize: 7);
         // The first pair: String key, and a value member of the system class System.DateTime.
         w.Write((byte)4); w.Write(-4); w.Write(PairName); w.Write(2); w.Write("key"); w.Write("value");
         w.Write((byte)1); w.Write((byte)3); w.Write("System.DateTime");
