@@ -174,8 +174,10 @@ public class ApplicationStateTests : FrameworkTest
         Reachability = NetworkReachability.ReachableViaCarrierDataNetwork;
         Host.RunFor(2.1);
 
-        // The failing raise stops at the failing subscriber; the changes after it reach everyone.
-        Assert.Equal([NetworkReachability.ReachableViaLocalAreaNetwork, NetworkReachability.ReachableViaCarrierDataNetwork], changes);
+        // The failing subscriber is logged and the one after it still hears that change.
+        Assert.Equal(
+            [NetworkReachability.ReachableViaLocalAreaNetwork, NetworkReachability.NotReachable, NetworkReachability.ReachableViaCarrierDataNetwork],
+            changes);
         Assert.Contains(Host.Log.Entries, e => e.Kind == LogKind.Exception && e.Exception?.Message == "restart failed");
         Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, InternetConnectionManager.NetworkReachability);
     }

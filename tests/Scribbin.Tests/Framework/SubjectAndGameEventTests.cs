@@ -1,3 +1,4 @@
+using Scribbin.Engine;
 using Scribbin.Framework.Events;
 
 namespace Scribbin.Tests.Framework;
@@ -5,6 +6,14 @@ namespace Scribbin.Tests.Framework;
 public class SubjectAndGameEventTests
 {
     sealed record Name(string Text);
+
+    /// <summary>A label that shows a bound value.</summary>
+    sealed class ValueLabel : Component
+    {
+        public List<string> Shown { get; } = new();
+        public void OnValue(bool init, int value) => Shown.Add((init ? "now " : "") + value);
+        public void OnSave() => Shown.Add("saved");
+    }
 
     [Fact]
     public void A_subscriber_hears_the_current_value_at_once_and_then_only_real_changes()
@@ -60,8 +69,9 @@ public class SubjectAndGameEventTests
     }
 
     [Fact]
-    public void A_raise_calls_a_snapshot_and_a_failing_subscriber_stops_it_for_the_caller_to_see()
+    public void A_raise_calls_a_snapshot_and_a_failing_subscriber_is_logged_while_the_others_still_hear_the_change()
     {
+        using var host = new HeadlessHost();
         var subject = new Subject<int>(0);
         var heard = new List<string>();
         var lateAdded = false;
@@ -77,10 +87,29 @@ public class SubjectAndGameEventTests
         subject.Value = 1;
         Assert.Equal(["last 1"], heard);
         heard.Clear();
-        Assert.Throws<InvalidOperationException>(() => subject.Value = 2);
+        subject.Value = 2;
 
-        Assert.Empty(heard);
+        Assert.Equal(["last 2", "late 2"], heard);
         Assert.Equal(2, subject.Value);
+        Assert.Equal("boom", Assert.Single(host.Log.Entries, e => e.Kind == LogKind.Exception).Exception?.Message);
+    }
+
+    [Fact]
+    public void A_subscriber_that_throws_when_told_the_current_value_is_logged_and_stays_subscribed()
+    {
+        using var host = new HeadlessHost();
+        var subject = new Subject<int>(5);
+        var heard = new List<(bool, int)>();
+
+        subject.Subscribe((init, v) =>
+        {
+            heard.Add((init, v));
+            if (init) throw new InvalidOperationException("not ready");
+        });
+        subject.Value = 6;
+
+        Assert.Equal([(true, 5), (false, 6)], heard);
+        Assert.Single(host.Log.Entries, e => e.Kind == LogKind.Exception);
     }
 
     [Fact]
@@ -109,5 +138,66 @@ public class SubjectAndGameEventTests
         gameEvent.Raise();
 
         Assert.Equal([1, 2, 1, 2], heard);
+    }
+
+    [Fact]
+    public void A_bound_value_is_shown_at_once_follows_every_change_and_lets_go_when_its_label_is_destroyed()
+    {
+        using var host = new HeadlessHost();
+        var subject = new Subject<int>(3);
+        var label = new GameObject("score").AddComponent<ValueLabel>();
+        var other = new GameObject("other").AddComponent<ValueLabel>();
+        var subscription = subject.Subscribe(label.OnValue, label);
+        // The same handler subscribed plainly stays when the owned one ends.
+        subject.Subscribe(label.OnValue);
+        subject.Subscribe(other.OnValue, other);
+
+        subject.Value = 4;
+        label.GameObject.Destroy();
+        host.Step();
+        subject.Value = 5;
+
+        Assert.Equal(["now 3", "now 3", "4", "4", "5"], label.Shown);
+        Assert.Equal(["now 3", "4", "5"], other.Shown);
+        Assert.False(subscription.IsActive);
+    }
+
+    [Fact]
+    public void A_destroyed_owner_binds_nothing_and_a_disposed_binding_hears_no_more()
+    {
+        using var host = new HeadlessHost();
+        var subject = new Subject<int>(1);
+        var gone = new GameObject("closed pop-up").AddComponent<ValueLabel>();
+        gone.GameObject.Destroy();
+        host.Step();
+        var label = new GameObject("score").AddComponent<ValueLabel>();
+
+        var refused = subject.Subscribe(gone.OnValue, gone);
+        var binding = subject.Subscribe(label.OnValue, label);
+        binding.Dispose();
+        subject.Value = 2;
+
+        Assert.Empty(gone.Shown);
+        Assert.False(refused.IsActive);
+        Assert.Equal(["now 1"], label.Shown);
+    }
+
+    [Fact]
+    public void An_owned_game_event_subscriber_leaves_with_its_owner_and_the_others_stay()
+    {
+        using var host = new HeadlessHost();
+        var save = new GameEvent();
+        var screen = new GameObject("settings screen").AddComponent<ValueLabel>();
+        var heard = new List<string>();
+        save.Subscribe(screen.OnSave, screen);
+        save.Subscribe(() => heard.Add("store"));
+
+        save.Raise();
+        screen.Destroy();
+        host.Step();
+        save.Raise();
+
+        Assert.Equal(["saved"], screen.Shown);
+        Assert.Equal(["store", "store"], heard);
     }
 }

@@ -80,7 +80,7 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     {
         if (!TryGetDefinition(itemId, out var item)) return;
         var reported = s_inventory.Add(itemId, item, quantity);
-        s_itemAdded?.Invoke(itemId, reported);
+        CallbackList.Raise(s_itemAdded, (itemId, reported), static (callback, e) => callback(e.itemId, e.reported));
         if (Config!.AutoSave) Save();
     }
 
@@ -92,7 +92,7 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     {
         if (!TryGetDefinition(itemId, out _)) return;
         if (!s_inventory.TryRemove(itemId, quantity, out var removed)) return;
-        s_itemRemoved?.Invoke(itemId, removed);
+        CallbackList.Raise(s_itemRemoved, (itemId, removed), static (callback, e) => callback(e.itemId, e.removed));
         if (Config!.AutoSave) Save();
     }
 
