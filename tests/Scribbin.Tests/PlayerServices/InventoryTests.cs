@@ -185,7 +185,7 @@ public class InventoryTests : PlayerServicesTest
         PackShipped("Config/CarrowConfig.json");
         PackShippedFolder("Items");
 
-        var items = Carrow.Config!.itemDatabase;
+        var items = Carrow.Config!.ItemDatabase;
 
         Assert.Equal(["it-hint", "it-skip", "it-double-hint", "it-double-skip", "it-no-ads"], items.Keys);
         Assert.All(items, pair => Assert.Equal(pair.Key, pair.Value.Id));

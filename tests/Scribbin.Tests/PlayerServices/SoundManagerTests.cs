@@ -90,7 +90,7 @@ public class SoundManagerTests : PlayerServicesTest
     {
         Corisa.Instance.Initialize();
         var button = Pressable<SoundTrigger>("Next");
-        button.effectToPlay = SoundEffect.NextClick;
+        button.EffectToPlay = SoundEffect.NextClick;
 
         Host.Tap(new Vector2(10, 10));
 
@@ -104,7 +104,7 @@ public class SoundManagerTests : PlayerServicesTest
     public void APressOnAHapticTriggerVibratesAndNotesItOnlyWhileHapticsAreOn(bool enabled, string[] vibratorLines, bool noted)
     {
         Vibrator.Enabled = enabled;
-        Pressable<HapticTrigger>("Settings").vibrationType = VibrationType.Heavy;
+        Pressable<HapticTrigger>("Settings").VibrationType = VibrationType.Heavy;
 
         Host.PointerDown(new Vector2(10, 10));
         Host.Step();

@@ -49,7 +49,7 @@ public class CameraFocusTests : PuzzleTest
 
         var point = new GameObject("point");
         point.Transform.Position = new Vector3(-3f, 7f, -2f);
-        focus.focalTransform = point.Transform;
+        focus.FocalTransform = point.Transform;
         Host.Step();
 
         Assert.Equal(new Vector3(-3f, 10f, -2f), Camera.Transform.Position);

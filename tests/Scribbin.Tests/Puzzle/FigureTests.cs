@@ -39,7 +39,7 @@ public class FigureTests : IDisposable
 
     IReadOnlyList<Path> Generate(params SplineNode[] nodes)
     {
-        _shape.nodes = nodes;
+        _shape.Nodes = nodes;
         _shape.GenerateConnections();
         return _shape.Paths;
     }
@@ -140,7 +140,7 @@ public class FigureTests : IDisposable
     public void Paths_are_built_when_the_figure_starts_unless_they_already_are()
     {
         var spline = AddSpline(false, (0, 0), (1, 0));
-        _shape.nodes = new[] { AddNode("A", spline, 0), AddNode("B", spline, 1) };
+        _shape.Nodes = new[] { AddNode("A", spline, 0), AddNode("B", spline, 1) };
 
         _host.Step();
 

@@ -23,18 +23,18 @@ public class LevelTemplateTests : PuzzleTest
         var level = (await loading)!;
 
         var drawer = Assert.IsType<SingleStrokeDrawer>(level.GetComponent<PlayableMechanicContainer>()!.Playable);
-        Assert.Equal(data.Drawer.HintPath, drawer.hintPath);
-        Assert.Equal(data.Drawer.EndpointReachThreshold, drawer.endpointReachThreshold);
-        Assert.Equal(data.Drawer.AllowSwitchThreshold, drawer.allowSwitchThreshold);
-        Assert.Equal(ColorOf(data.Drawer.FailColor), drawer.failColor);
-        Assert.Equal(data.Nodes.Select(n => n.Name), drawer.shape!.Nodes.Select(n => n.Name));
-        Assert.Equal(data.Nodes.Select(n => n.Position.ToVector3()), drawer.shape.Nodes.Select(n => n.Position));
-        Assert.Equal(data.TubeGenerators.Count, drawer.shape.TubeGenerators.Count);
-        Assert.Equal(ColorOf(data.ShapeBuilder.ShapeMaterial.BaseColor), drawer.shape.TubeGenerators[0].SharedMaterial!.Color);
-        Assert.Same(drawer.shape.GetComponent<ShakeObjectBehaviour>(), drawer.shaker);
-        Assert.Equal(data.Shaker.ShakePower, drawer.shaker!.shakePower);
-        Assert.NotNull(drawer.surface);
-        Assert.Same(drawer.shape.GameObject, level.GetComponentInChildren<ImageOnComplete>(includeInactive: true)!.shape);
+        Assert.Equal(data.Drawer.HintPath, drawer.HintPath);
+        Assert.Equal(data.Drawer.EndpointReachThreshold, drawer.EndpointReachThreshold);
+        Assert.Equal(data.Drawer.AllowSwitchThreshold, drawer.AllowSwitchThreshold);
+        Assert.Equal(ColorOf(data.Drawer.FailColor), drawer.FailColor);
+        Assert.Equal(data.Nodes.Select(n => n.Name), drawer.Shape!.Nodes.Select(n => n.Name));
+        Assert.Equal(data.Nodes.Select(n => n.Position.ToVector3()), drawer.Shape.Nodes.Select(n => n.Position));
+        Assert.Equal(data.TubeGenerators.Count, drawer.Shape.TubeGenerators.Count);
+        Assert.Equal(ColorOf(data.ShapeBuilder.ShapeMaterial.BaseColor), drawer.Shape.TubeGenerators[0].SharedMaterial!.Color);
+        Assert.Same(drawer.Shape.GetComponent<ShakeObjectBehaviour>(), drawer.Shaker);
+        Assert.Equal(data.Shaker.ShakePower, drawer.Shaker!.ShakePower);
+        Assert.NotNull(drawer.Surface);
+        Assert.Same(drawer.Shape.GameObject, level.GetComponentInChildren<ImageOnComplete>(includeInactive: true)!.Shape);
         Assert.NotNull(level.GetComponent<CameraFocus>());
 
         // The drawing configuration is the packed asset, read by its field names.
@@ -56,9 +56,9 @@ public class LevelTemplateTests : PuzzleTest
     }
 
     [Theory]
-    [InlineData(nameof(ScribbinConfig.enableDirectionalInput), "scbEnableDirectionalInput")]
-    [InlineData(nameof(ScribbinConfig.innerGracingRange), "scbInnerGracingPercent")]
-    [InlineData(nameof(ScribbinConfig.outerGracingRange), "scbOuterGracingPercent")]
+    [InlineData(nameof(ScribbinConfig.EnableDirectionalInput), "scbEnableDirectionalInput")]
+    [InlineData(nameof(ScribbinConfig.InnerGracingRange), "scbInnerGracingPercent")]
+    [InlineData(nameof(ScribbinConfig.OuterGracingRange), "scbOuterGracingPercent")]
     public void Remote_configuration_may_overwrite_each_drawing_setting_under_its_key(string field, string key)
     {
         var setting = typeof(ScribbinConfig).GetField(field)!.GetCustomAttribute<RemoteSettingAttribute>();

@@ -30,7 +30,7 @@ public abstract class PuzzleTest : IDisposable
     protected Camera Camera { get; }
     protected GameObject Level { get; private set; } = null!;
     protected SingleStrokeDrawer Drawer { get; private set; } = null!;
-    protected SplineShape Shape => Drawer.shape!;
+    protected SplineShape Shape => Drawer.Shape!;
     protected int Successes { get; private set; }
     protected int Failures { get; private set; }
 
@@ -38,14 +38,14 @@ public abstract class PuzzleTest : IDisposable
     protected Vector3 Finger { get; private set; }
 
     protected static ScribbinConfig Config(bool directional, float inner = 0.2f, float outer = 0.45f) =>
-        new() { enableDirectionalInput = directional, innerGracingRange = inner, outerGracingRange = outer };
+        new() { EnableDirectionalInput = directional, InnerGracingRange = inner, OuterGracingRange = outer };
 
     /// <summary>Builds the level and starts its mechanic the way the level session does.</summary>
     protected void Play(LevelData level, ScribbinConfig config)
     {
         Level = GameObject.Instantiate(LevelTemplate.Create(level));
         Drawer = (SingleStrokeDrawer)Level.GetComponent<PlayableMechanicContainer>()!.Playable!;
-        Drawer.config = config;
+        Drawer.Config = config;
         Start(Drawer);
     }
 

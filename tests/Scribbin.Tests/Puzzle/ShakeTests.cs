@@ -13,9 +13,9 @@ public class ShakeTests : PuzzleTest
     {
         var shaker = GameObject.Create<ShakeObjectBehaviour>("shaken");
         shaker.Transform.LocalPosition = Home;
-        shaker.shakeDirection = new Vector3(1f, 0f, 0f);
-        shaker.shakePower = power;
-        shaker.shakeDuration = 0.3f;
+        shaker.ShakeDirection = new Vector3(1f, 0f, 0f);
+        shaker.ShakePower = power;
+        shaker.ShakeDuration = 0.3f;
         return shaker;
     }
 

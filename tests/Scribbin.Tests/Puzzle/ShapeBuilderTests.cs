@@ -20,14 +20,14 @@ public class ShapeBuilderTests : IDisposable
         _shape = root.AddComponent<SplineShape>();
         _builder = root.AddComponent<ShapeBuilder>();
         _splines = Child(root, "Splines");
-        _builder.splineShape = _shape;
-        _builder.splineParent = _splines;
-        _builder.nodeParent = Child(root, "Nodes");
-        _builder.nodeBundlingDistanceThreshold = 0.25f;
-        _builder.sampleRate = 6;
-        _builder.thickness = 0.2f;
-        _builder.extrudeSideCount = 8;
-        _builder.shapeMaterial = _material;
+        _builder.SplineShape = _shape;
+        _builder.SplineParent = _splines;
+        _builder.NodeParent = Child(root, "Nodes");
+        _builder.NodeBundlingDistanceThreshold = 0.25f;
+        _builder.SampleRate = 6;
+        _builder.Thickness = 0.2f;
+        _builder.ExtrudeSideCount = 8;
+        _builder.ShapeMaterial = _material;
     }
 
     public void Dispose() => _host.Dispose();
@@ -61,7 +61,7 @@ public class ShapeBuilderTests : IDisposable
         Assert.Equal(new Vector3(1f, 0f, 0f), shared.Position);
         // (1, 1.25) lies exactly the threshold away from the node at (1, 1): not closer, so a node of its own.
         Assert.Equal(new[] { new SplineConnection(third.Spline, 0) }, _shape.Nodes[3].Connections);
-        Assert.All(_shape.Nodes, n => Assert.Same(_builder.nodeParent, n.Transform.Parent));
+        Assert.All(_shape.Nodes, n => Assert.Same(_builder.NodeParent, n.Transform.Parent));
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class ShippedLevelTests : PuzzleTest
     {
         var drawer = Load(number);
         drawer.Initialize();
-        var shape = drawer.shape!;
+        var shape = drawer.Shape!;
         var paths = shape.Paths;
 
         Assert.NotEmpty(shape.TubeGenerators);
@@ -70,7 +70,7 @@ public class ShippedLevelTests : PuzzleTest
         Assert.Equal(paths.Count, route.Count);
         Assert.Equal(paths.Count, route.Select(step => step.Path).Distinct().Count());
 
-        Assert.InRange(drawer.endpointReachThreshold, 0.05f, 0.4f * paths.Min(p => (float)p.Length));
+        Assert.InRange(drawer.EndpointReachThreshold, 0.05f, 0.4f * paths.Min(p => (float)p.Length));
     }
 
     [Theory]
@@ -80,7 +80,7 @@ public class ShippedLevelTests : PuzzleTest
         foreach (var directional in new[] { true, false })
         {
             var drawer = Load(number);
-            drawer.config = Config(directional);
+            drawer.Config = Config(directional);
             drawer.Initialize();
             var wins = 0;
             var losses = 0;
@@ -116,8 +116,8 @@ public class ShippedLevelTests : PuzzleTest
     /// <summary>The hint's steps as paths of the figure, each with the node it starts from; every step must follow an untraced path.</summary>
     static List<(Path Path, SplineNode From)> HintRoute(SingleStrokeDrawer drawer)
     {
-        var shape = drawer.shape!;
-        var names = drawer.hintPath.Replace(",", "");
+        var shape = drawer.Shape!;
+        var names = drawer.HintPath.Replace(",", "");
         var unused = shape.Paths.ToList();
         var route = new List<(Path, SplineNode)>();
         for (var i = 0; i + 1 < names.Length; i++)

@@ -34,7 +34,7 @@ public class TestSceneTests : IDisposable
     }
 
     Vector2 Screen(string node, SingleStrokeDrawer drawer) =>
-        Camera.Main!.WorldToScreenPoint(drawer.shape!.Nodes.Single(n => n.Name == node).Position);
+        Camera.Main!.WorldToScreenPoint(drawer.Shape!.Nodes.Single(n => n.Name == node).Position);
 
     [Fact]
     public void The_scene_shows_the_level_under_a_camera_and_takes_strokes_at_once()
@@ -43,11 +43,11 @@ public class TestSceneTests : IDisposable
 
         Assert.Equal("TestScene", _host.World.Scenes.ActiveScene.Name);
         Assert.NotNull(Camera.Main);
-        Assert.Equal(drawer.orthographicSize, Camera.Main!.OrthographicSize);
+        Assert.Equal(drawer.OrthographicSize, Camera.Main!.OrthographicSize);
         _host.Drag(Screen("A", drawer), Screen("B", drawer), steps: 60, release: false);
 
         Assert.Equal(Mode.RejectInput, drawer.DrawMode);
-        Assert.Equal(drawer.successColor, drawer.TubeMaterial!.Color);
+        Assert.Equal(drawer.SuccessColor, drawer.TubeMaterial!.Color);
         Assert.NotEmpty(_host.Renderer.LastFrame.OfType<PolylineCommand>());
     }
 
@@ -64,16 +64,16 @@ public class TestSceneTests : IDisposable
         Assert.Equal(Mode.RejectInput, drawer.DrawMode);
         _host.RunFor(0.3);
         Assert.Equal(Mode.Clean, drawer.DrawMode);
-        Assert.Equal(drawer.drawColor, drawer.TubeMaterial!.Color);
+        Assert.Equal(drawer.DrawColor, drawer.TubeMaterial!.Color);
 
         _host.Drag(a, Vector2.Lerp(a, b, 0.5f), steps: 5);
-        Assert.Equal(drawer.failColor, drawer.TubeMaterial!.Color);
+        Assert.Equal(drawer.FailColor, drawer.TubeMaterial!.Color);
         _host.RunFor(1.1);
         Assert.Equal(Mode.Clean, drawer.DrawMode);
         Assert.All(drawer.Drawers.Values, d => Assert.Equal(0.0, d.DrawnPercent));
 
         _host.Drag(a, b, steps: 60, release: false);
-        Assert.Equal(drawer.successColor, drawer.TubeMaterial!.Color);
+        Assert.Equal(drawer.SuccessColor, drawer.TubeMaterial!.Color);
     }
 
     [Fact]

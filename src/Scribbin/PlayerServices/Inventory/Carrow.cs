@@ -105,7 +105,7 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
         foreach (var stored in payload?.items ?? [])
         {
             // Items taken out of the database since the last run are dropped here and leave the store at the next save.
-            if (stored?.itemId is null || !config.itemDatabase.TryGetValue(stored.itemId, out var item) || item is null) continue;
+            if (stored?.itemId is null || !config.ItemDatabase.TryGetValue(stored.itemId, out var item) || item is null) continue;
             Logger.Debug($"Load inventory entry: {stored.itemId} - {stored.quantity}");
             s_inventory.Load(stored.itemId, item, stored.quantity);
         }
@@ -120,7 +120,7 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     {
         item = null!;
         if (itemId is null || !Instance.Ready) return false;
-        return Config is { } config && config.itemDatabase.TryGetValue(itemId, out item!) && item is not null;
+        return Config is { } config && config.ItemDatabase.TryGetValue(itemId, out item!) && item is not null;
     }
 
     static void Save()
