@@ -34,7 +34,7 @@ public class CipherKnownAnswerTests
     }
 
     [Fact]
-    public void CbcWithA256BitBlockMatchesLibmcryptsRijndael256()
+    public void CBC_with_a_256_bit_block_matches_libmcrypts_Rijndael_256()
     {
         // libmcrypt's rijndael-256 in CBC mode over this text, zero-filled to whole blocks.
         const string Key = "384023283a6f7a30467855307334425b7c2255324f382f517a576c3b48292a63";
@@ -55,7 +55,7 @@ public class CipherKnownAnswerTests
     }
 
     [Fact]
-    public void WithA128BitBlockTheWholeCbcOutputMatchesThePlatformsAes()
+    public void With_a_128_bit_block_the_whole_CBC_output_matches_the_platforms_AES()
     {
         var key = Convert.FromHexString("603deb1015ca71be2b73aef0857d77811f352c073b6108d72d9810a30914dff4");
         var iv = Convert.FromHexString("000102030405060708090a0b0c0d0e0f");
@@ -76,7 +76,7 @@ public class CipherKnownAnswerTests
     [InlineData("passwordPASSWORDpassword", "saltSALTsaltSALTsaltSALTsaltSALTsalt", 4096, 25,
         "3d2eec4fe41c849b80c8d83662c0e44a8b291a964cf2f07038")]
     [InlineData("pass\0word", "sa\0lt", 4096, 16, "56fa6aa75548099dcc37d7f03425e0c3")]
-    public void KeyDerivationMatchesRfc6070(string password, string salt, int iterations, int length, string expected)
+    public void Key_derivation_matches_RFC_6070(string password, string salt, int iterations, int length, string expected)
     {
         var key = Encryptor.DeriveKey(password, Encoding.UTF8.GetBytes(salt), iterations, length);
 

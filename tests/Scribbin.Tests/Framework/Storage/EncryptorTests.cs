@@ -12,7 +12,7 @@ public class EncryptorTests
     [InlineData(31, 32)]
     [InlineData(32, 64)]
     [InlineData(256, 288)]
-    public void StoredBytesAreSaltIvAndPaddedBlocks(int plaintextLength, int ciphertextLength)
+    public void Stored_bytes_are_salt_IV_and_padded_blocks(int plaintextLength, int ciphertextLength)
     {
         var plaintext = Enumerable.Range(0, plaintextLength).Select(i => (byte)i).ToArray();
 
@@ -23,7 +23,7 @@ public class EncryptorTests
     }
 
     [Fact]
-    public void EverySaveDrawsANewSaltAndIv()
+    public void Every_save_draws_a_new_salt_and_IV()
     {
         var plaintext = new byte[256];
 
@@ -37,7 +37,7 @@ public class EncryptorTests
     }
 
     [Fact]
-    public void TheKeyComesFromThePhraseAndTheStoredSalt()
+    public void The_key_comes_from_the_phrase_and_the_stored_salt()
     {
         var stored = Encryptor.Encrypt(new byte[256], Phrase);
         var key = Encryptor.DeriveKey(Phrase, stored[..32], 1000, 32);
@@ -52,13 +52,13 @@ public class EncryptorTests
     [InlineData(63)]
     [InlineData(64)]
     [InlineData(95)]
-    public void TooShortDataIsRejected(int length)
+    public void Too_short_data_is_rejected(int length)
     {
         Assert.Throws<InvalidDataException>(() => Encryptor.Decrypt(new byte[length], Phrase));
     }
 
     [Fact]
-    public void ACiphertextOfPartBlocksIsRejected()
+    public void A_ciphertext_of_part_blocks_is_rejected()
     {
         var stored = Encryptor.Encrypt(new byte[40], Phrase);
 
@@ -66,7 +66,7 @@ public class EncryptorTests
     }
 
     [Fact]
-    public void AWrongPaddingIsRejected()
+    public void A_wrong_padding_is_rejected()
     {
         // Encrypting an unpadded block whose last byte is 0 gives a ciphertext that decrypts to an invalid padding.
         var salt = new byte[32];

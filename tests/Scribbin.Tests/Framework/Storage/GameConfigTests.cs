@@ -8,7 +8,7 @@ namespace Scribbin.Tests.Storage;
 public sealed class GameConfigTests
 {
     [Fact]
-    public void TheShippedAssetHoldsTheStartUpDefaults()
+    public void The_shipped_asset_holds_the_start_up_defaults()
     {
         using var host = new HeadlessHost();
 
@@ -27,7 +27,7 @@ public sealed class GameConfigTests
     }
 
     [Fact]
-    public void AnAssetThatNamesOnlySomeFieldsKeepsTheDefaultsOfTheRest()
+    public void An_asset_that_names_only_some_fields_keeps_the_defaults_of_the_rest()
     {
         var content = Directory.CreateTempSubdirectory("scribbin-content-");
         try

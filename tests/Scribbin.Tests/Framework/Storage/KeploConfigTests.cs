@@ -10,7 +10,7 @@ public sealed class KeploConfigTests : IDisposable
     public void Dispose() => StoreWorld.FreshProcess();
 
     [Fact]
-    public void TheShippedSettingHoldsAPhraseOfOneHundredLettersAndDigitsThatNoSourceFileContains()
+    public void The_shipped_setting_holds_a_phrase_of_one_hundred_letters_and_digits_that_no_source_file_contains()
     {
         using var host = new HeadlessHost();
         KeploConfig.Reset();
@@ -25,7 +25,7 @@ public sealed class KeploConfigTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheSettingStoresNeitherReadNorOverwriteWhatIsStored()
+    public void Without_the_setting_stores_neither_read_nor_overwrite_what_is_stored()
     {
         var content = Directory.CreateTempSubdirectory("scribbin-content-");
         Directory.CreateDirectory(System.IO.Path.Combine(content.FullName, "Resources", "Config"));

@@ -23,7 +23,7 @@ public sealed class KeploCorruptionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void DamagedDataGivesOneCorruptedFileAndAnEmptyStore(StoreBackend backend, string damage)
+    public void Damaged_data_gives_one_corrupted_file_and_an_empty_store(StoreBackend backend, string damage)
     {
         var good = SavedStore(backend);
         var damaged = Damage.All[damage](good);
@@ -44,7 +44,7 @@ public sealed class KeploCorruptionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void WithoutAnErrorCallbackDamagedDataStillGivesAnEmptyStore(StoreBackend backend)
+    public void Without_an_error_callback_damaged_data_still_gives_an_empty_store(StoreBackend backend)
     {
         _world.WriteStored(backend, "damaged", new byte[70]);
 

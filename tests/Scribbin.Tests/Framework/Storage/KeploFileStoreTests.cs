@@ -10,7 +10,7 @@ public sealed class KeploFileStoreTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void TheStoreIsTheFileNamedByItsIdInThePersistentDataFolder()
+    public void The_store_is_the_file_named_by_its_id_in_the_persistent_data_folder()
     {
         var store = Keplo.PersistentPath("playerData");
 
@@ -27,13 +27,13 @@ public sealed class KeploFileStoreTests : IDisposable
     [InlineData("../outside")]
     [InlineData("sub/store")]
     [InlineData("a\\b")]
-    public void AnIdThatIsNotAPlainFileNameIsRefused(string id)
+    public void An_id_that_is_not_a_plain_file_name_is_refused(string id)
     {
         Assert.ThrowsAny<ArgumentException>(() => Keplo.PersistentPath(id));
     }
 
     [Fact]
-    public void ASaveThatFailsBeforeTheReplaceLeavesThePreviousStoreReadable()
+    public void A_save_that_fails_before_the_replace_leaves_the_previous_store_readable()
     {
         var store = Keplo.PersistentPath("interrupted");
         store.Set("level", 4);
@@ -54,7 +54,7 @@ public sealed class KeploFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void AHalfWrittenTemporaryFileFromACrashIsNeitherReadNorInTheWay()
+    public void A_half_written_temporary_file_from_a_crash_is_neither_read_nor_in_the_way()
     {
         var store = Keplo.PersistentPath("crashed");
         store.Set("level", 9);
@@ -73,7 +73,7 @@ public sealed class KeploFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeReadIsReportedAsCorruptedAndTheStoreStartsEmpty()
+    public void A_file_that_cannot_be_read_is_reported_as_corrupted_and_the_store_starts_empty()
     {
         File.WriteAllBytes(_world.FilePath("blocked"), new byte[400]);
         var errors = new List<KeploError>();

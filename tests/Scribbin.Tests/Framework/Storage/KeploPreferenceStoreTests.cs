@@ -11,7 +11,7 @@ public sealed class KeploPreferenceStoreTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void TheStoreIsTheBase64OfItsBytesUnderItsIdAndReachesTheDiskAtOnce()
+    public void The_store_is_the_base64_of_its_bytes_under_its_id_and_reaches_the_disk_at_once()
     {
         var store = Keplo.Preferences("DataUsageConsentManager");
         store.Set("TcString", "CPx");
@@ -26,7 +26,7 @@ public sealed class KeploPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ANewStoreLogsThatItFoundNoSaveFile()
+    public void A_new_store_logs_that_it_found_no_save_file()
     {
         Keplo.Preferences("Corisa");
 
@@ -38,7 +38,7 @@ public sealed class KeploPreferenceStoreTests : IDisposable
     [InlineData("QUJD=ZZ")]
     [InlineData("    ")]
     [InlineData("QUJDRA==")]
-    public void TextThatIsNotTheBase64OfAStoreGivesOneCorruptedFileAndAnEmptyStore(string text)
+    public void Text_that_is_not_the_base64_of_a_store_gives_one_corrupted_file_and_an_empty_store(string text)
     {
         Preferences.SetString("carrow", text);
         var errors = new List<KeploError>();
@@ -52,7 +52,7 @@ public sealed class KeploPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void TheAsynchronousLoadDecodesOnAWorkerAndCompletesOnTheFrameLoop()
+    public void The_asynchronous_load_decodes_on_a_worker_and_completes_on_the_frame_loop()
     {
         var saved = Keplo.Preferences("Pingalo");
         saved.Set("ScheduledNotifications", new List<Reminder> { new() { Id = 1, Title = "Back soon" } });
@@ -75,7 +75,7 @@ public sealed class KeploPreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnAsynchronousLoadOfNothingLogsOnTheMainThreadAndKeepsWhatIsSetLater()
+    public void An_asynchronous_load_of_nothing_logs_on_the_main_thread_and_keeps_what_is_set_later()
     {
         var store = _world.Completed(Keplo.PreferencesAsync("Pingalo", autoSave: true));
         _world.Host.Step();

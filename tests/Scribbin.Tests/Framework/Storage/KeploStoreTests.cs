@@ -14,7 +14,7 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void ANewStoreIsEmptyAndReportsNothing(StoreBackend backend)
+    public void A_new_store_is_empty_and_reports_nothing(StoreBackend backend)
     {
         var errors = new List<KeploError>();
 
@@ -27,7 +27,7 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void GetReturnsWhatWasSetOrTheDefault(StoreBackend backend)
+    public void Get_returns_what_was_set_or_the_default(StoreBackend backend)
     {
         var store = _world.Open(backend, "values");
 
@@ -46,7 +46,7 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void WithoutAutoSaveNothingIsWrittenUntilSave(StoreBackend backend)
+    public void Without_auto_save_nothing_is_written_until_save(StoreBackend backend)
     {
         var store = _world.Open(backend, "manual");
 
@@ -59,7 +59,7 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void WithAutoSaveEverySetRewritesTheStore(StoreBackend backend)
+    public void With_auto_save_every_set_rewrites_the_store(StoreBackend backend)
     {
         var store = _world.Open(backend, "auto", autoSave: true);
 
@@ -74,7 +74,7 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void EveryKindOfValueSurvivesARestart(StoreBackend backend)
+    public void Every_kind_of_value_survives_a_restart(StoreBackend backend)
     {
         var store = _world.Open(backend, "kinds");
         var when = new DateTime(2026, 6, 1, 18, 0, 0, DateTimeKind.Utc);
@@ -120,7 +120,7 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void TwoSavesOfTheSameValuesDifferButReadTheSame(StoreBackend backend)
+    public void Two_saves_of_the_same_values_differ_but_read_the_same(StoreBackend backend)
     {
         var store = _world.Open(backend, "twice");
         store.Set("progress", 12);
@@ -140,7 +140,7 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void StoredBytesAreSaltIvAndWholeBlocksLongerThanThePlaintext(StoreBackend backend)
+    public void Stored_bytes_are_salt_IV_and_whole_blocks_longer_than_the_plaintext(StoreBackend backend)
     {
         var store = _world.Open(backend, "sizes");
         store.Save();
@@ -154,7 +154,7 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void ClearedValuesAreGoneAfterTheNextSave(StoreBackend backend)
+    public void Cleared_values_are_gone_after_the_next_save(StoreBackend backend)
     {
         var store = _world.Open(backend, "cache");
         store.Set("___version___", "1.2.0");
@@ -170,7 +170,7 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void AValueAStoreCannotHoldIsRefusedAtSet(StoreBackend backend)
+    public void A_value_a_store_cannot_hold_is_refused_at_set(StoreBackend backend)
     {
         var store = _world.Open(backend, "refusing", autoSave: true);
         store.Set("kept", 1);

@@ -13,7 +13,7 @@ public sealed class PlayerDataTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void AFreshInstallIsTheFirstSessionAndRecordsItsVersion()
+    public void A_fresh_install_is_the_first_session_and_records_its_version()
     {
         Assert.Equal(InitializationResult.Initialized, _world.Start());
 
@@ -25,7 +25,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void AnUpdateFrom120To130IsSeenOnceAndTheRunAfterIsPlain()
+    public void An_update_from_120_to_130_is_seen_once_and_the_run_after_is_plain()
     {
         _world.CreateAppStateManagers();
         _world.Start();
@@ -48,7 +48,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void ADowngradeChangesOnlyTheStoredVersion()
+    public void A_downgrade_changes_only_the_stored_version()
     {
         _world.Host.World.Platform.Version = "1.3.0";
         _world.CreateAppStateManagers();
@@ -72,7 +72,7 @@ public sealed class PlayerDataTests : IDisposable
     [InlineData("1.9", "1.10", true)]
     [InlineData("2.0.0.1", "2.0.0.0", false)]
     [InlineData("1.2.0", "1.2.0", false)]
-    public void VersionsCompareNumberByNumber(string saved, string current, bool updated)
+    public void Versions_compare_number_by_number(string saved, string current, bool updated)
     {
         _world.Start();
         PlayerDataManager.Set("AppVersion", saved);
@@ -86,7 +86,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void AVersionThatIsNotNumbersStoresNothingOnAnyRun()
+    public void A_version_that_is_not_numbers_stores_nothing_on_any_run()
     {
         _world.Host.World.Platform.Version = "1.2.0-beta";
         _world.CreateAppStateManagers();
@@ -103,7 +103,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedStoreFailsTheStartButLeavesPlayerDataUsable()
+    public void A_damaged_store_fails_the_start_but_leaves_player_data_usable()
     {
         Preferences.SetString(PlayerDataWorld.PreferenceId, Convert.ToBase64String(new byte[352]));
 
@@ -119,7 +119,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void ThePersistentDataBackEndKeepsTheStoreInPlayerDataKeplo()
+    public void The_persistent_data_back_end_keeps_the_store_in_PlayerData_keplo()
     {
         _world.Pack(new GameConfig { DataType = DataType.PersistentData });
         _world.Start();
@@ -134,7 +134,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void ThePreferenceBackEndKeepsTheStoreUnderTheIdentifierAndPlayerData()
+    public void The_preference_back_end_keeps_the_store_under_the_identifier_and_player_data()
     {
         _world.Start();
 
@@ -146,7 +146,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAutoSaveAValueReachesTheDiskOnTheNextSaveEventOnly()
+    public void Without_auto_save_a_value_reaches_the_disk_on_the_next_save_event_only()
     {
         _world.Start();
         PlayerDataManager.Set("HapticToggle", false);
@@ -164,7 +164,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void WithAutoSaveAValueIsOnDiskWhenSetReturns()
+    public void With_auto_save_a_value_is_on_disk_when_set_returns()
     {
         _world.Pack(new GameConfig { DataType = DataType.PersistentData, AutoSave = true });
         _world.Start();
@@ -175,7 +175,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void BeforeTheStartGetSetAndSaveLogAndChangeNothing()
+    public void Before_the_start_get_set_and_save_log_and_change_nothing()
     {
         Assert.Equal(5, PlayerDataManager.Get("gameProgress", 5));
         PlayerDataManager.Set("gameProgress", 6);
@@ -192,7 +192,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void ReadingFirstSessionBeforePlayerDataIsReadyIsAnError()
+    public void Reading_first_session_before_player_data_is_ready_is_an_error()
     {
         var error = Assert.Throws<MemberAccessException>(() => PlayerData.FirstSession);
 
@@ -202,7 +202,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void ASecondStartOnlyReportsInitializedAgain()
+    public void A_second_start_only_reports_initialized_again()
     {
         _world.Start();
         PlayerDataManager.Set("Session", 1);
@@ -216,7 +216,7 @@ public sealed class PlayerDataTests : IDisposable
     }
 
     [Fact]
-    public void WithoutTheConfigurationAssetPlayerDataStartsOnItsDefaults()
+    public void Without_the_configuration_asset_player_data_starts_on_its_defaults()
     {
         using var world = new PlayerDataWorld(config: null);
 

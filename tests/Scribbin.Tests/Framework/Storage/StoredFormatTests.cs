@@ -32,7 +32,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void ATwoEntryStoreIsWrittenRecordForRecordAsTheFormatterWritesIt()
+    public void A_two_entry_store_is_written_record_for_record_as_the_formatter_writes_it()
     {
         var values = new Dictionary<string, object?> { ["level"] = 3, ["name"] = "Ada" };
         var expected = new MemoryStream();
@@ -60,7 +60,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void ADateInAnObjectSlotIsDeclaredByItsOwnSystemClassAsTheFormatterDeclaresIt()
+    public void A_date_in_an_object_slot_is_declared_by_its_own_system_class_as_the_formatter_declares_it()
     {
         // DateTime writes its own serialization data, so the formatter names its class for the pair's object member,
         // while the value itself still goes as a typed primitive; later pairs reuse that member list.
@@ -98,7 +98,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void ThePlatformDecoderSeesTheDictionaryAndItsValuesAsTheirOwnRecords()
+    public void The_platform_decoder_sees_the_dictionary_and_its_values_as_their_own_records()
     {
         var values = new Dictionary<string, object?>
         {
@@ -173,7 +173,7 @@ public class StoredFormatTests
 
     [Theory]
     [MemberData(nameof(ValuesOfEveryKind))]
-    public void EveryKindOfValueComesBackWithItsOwnType(string key, object? value)
+    public void Every_kind_of_value_comes_back_with_its_own_type(string key, object? value)
     {
         var values = new Dictionary<string, object?> { [key] = value, ["after"] = 1 };
 
@@ -205,7 +205,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void BrokenSurrogatesAreWrittenAsReplacementCharactersAsTheFormatterWritesThemSoTheStoreStillSaves()
+    public void Broken_surrogates_are_written_as_replacement_characters_as_the_formatter_writes_them_so_the_store_still_saves()
     {
         // A lone surrogate can arrive in any text (a remote value, say); refusing it would stop every later save.
         var values = new Dictionary<string, object?>
@@ -228,7 +228,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void ARecordKeepsEveryFieldButTheUnserializedOne()
+    public void A_record_keeps_every_field_but_the_unserialized_one()
     {
         var reminder = new Reminder
         {
@@ -265,7 +265,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void SharedAndCircularReferencesComeBackAsOneObject()
+    public void Shared_and_circular_references_come_back_as_one_object()
     {
         var first = new Link { name = "first" };
         var second = new Link { name = "second", next = first };
@@ -282,7 +282,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void ATextHeldInSeveralPlacesIsWrittenOnceAndReferencedAfterwards()
+    public void A_text_held_in_several_places_is_written_once_and_referenced_afterwards()
     {
         // The formatter tells texts apart by identity: one instance is one string record, equal copies are not.
         var shared = "shared text";
@@ -315,7 +315,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void AReferenceToAnEarlierObjectStillUsesUpAnIdAsTheFormattersDo()
+    public void A_reference_to_an_earlier_object_still_uses_up_an_id_as_the_formatters_do()
     {
         // The formatter draws a number for every object it looks up; one it has seen keeps its first id, so the
         // number drawn for the reference is never given out.
@@ -343,7 +343,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void ALongChainOfRecordsIsReadWithoutDeepeningTheStack()
+    public void A_long_chain_of_records_is_read_without_deepening_the_stack()
     {
         var head = new Link { name = "0" };
         var tail = head;
@@ -363,7 +363,7 @@ public class StoredFormatTests
     }
 
     [Fact]
-    public void OnlyTheGraphIsReadAndTheZerosAfterItsEndAreIgnored()
+    public void Only_the_graph_is_read_and_the_zeros_after_its_end_are_ignored()
     {
         var values = new Dictionary<string, object?> { ["k"] = "v" };
         var bytes = KeploUtils.Serialize(values);
@@ -386,7 +386,7 @@ public class StoredFormatTests
 
     [Theory]
     [MemberData(nameof(ValuesAStoreMayNotHold))]
-    public void ValuesOutsideTheAllowedKindsAreNotWritten(string kind, object value)
+    public void Values_outside_the_allowed_kinds_are_not_written(string kind, object value)
     {
         var values = new Dictionary<string, object?> { [kind] = value };
 
@@ -398,7 +398,7 @@ public class StoredFormatTests
     [InlineData("System.Collections.Generic.List`1", "System.Collections.Generic.Lisx`1")]
     [InlineData("System.Int32", "System.IntPt")]
     [InlineData("[System.Object, mscorlib", "[System.Random, mscorlib")]
-    public void AGraphNamingATypeOutsideTheAllowedKindsIsNotRead(string name, string replacement)
+    public void A_graph_naming_a_type_outside_the_allowed_kinds_is_not_read(string name, string replacement)
     {
         var values = new Dictionary<string, object?>
         {

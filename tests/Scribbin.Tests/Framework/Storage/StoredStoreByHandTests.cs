@@ -18,7 +18,7 @@ public sealed class StoredStoreByHandTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void ASavedStoreDecodesByHandFieldByField()
+    public void A_saved_store_decodes_by_hand_field_by_field()
     {
         var store = Keplo.Preferences("Lumora");
         store.Set("CumulativeRevenue", 0.125);

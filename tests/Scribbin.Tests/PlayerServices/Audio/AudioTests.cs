@@ -19,7 +19,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void SourcesAreNamedForTheirSoundAndReusedLastInFirstOut()
+    public void Sources_are_named_for_their_sound_and_reused_last_in_first_out()
     {
         StartAudio();
         var pool = Corisa.AudioSourcePools!;
@@ -57,7 +57,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void ASinglePlayReturnsItsSourceAfterTheClipsLengthOfRealTime()
+    public void A_single_play_returns_its_source_after_the_clips_length_of_real_time()
     {
         StartAudio();
         Time.TimeScale = 0f;
@@ -72,7 +72,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void ALoopedPlaysUntilItsStopActionRunsWhichThenLeavesTheNextSoundAlone()
+    public void A_looped_plays_until_its_stop_action_runs_which_then_leaves_the_next_sound_alone()
     {
         StartAudio();
 
@@ -96,7 +96,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void ASinglePlayReleasedEarlyDoesNotCutTheSoundItsSourcePlaysNext()
+    public void A_single_play_released_early_does_not_cut_the_sound_its_source_plays_next()
     {
         StartAudio();
         var first = Corisa.PlaySingleAudio("click", null)!;
@@ -111,7 +111,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void PlaysThatCannotHappenAreLoggedAndAnsweredWithNone()
+    public void Plays_that_cannot_happen_are_logged_and_answered_with_none()
     {
         Assert.Null(Corisa.PlaySingleAudio("click", null));
         Assert.Equal(["Error: Pooled object has no AudioSource component"], LinesOf("Corisa"));
@@ -141,7 +141,7 @@ public class AudioTests : PlayerServicesTest
     [InlineData(-1, 10, "Initial Size must be greater than 0")]
     [InlineData(11, 10, "Initial Size must be less than or equal to Max Size")]
     [InlineData(1, 0, "Max Size must be greater than 0")]
-    public void InvalidPoolSizesFailTheStartAsAnInvalidConfiguration(int initSize, int maxSize, string reason)
+    public void Invalid_pool_sizes_fail_the_start_as_an_invalid_configuration(int initSize, int maxSize, string reason)
     {
         PackConfig("CorisaConfig", AudioTestContent.Config(initSize, maxSize));
 
@@ -154,7 +154,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void AMissingTemplateFailsTheStartAsAnInvalidConfiguration()
+    public void A_missing_template_fails_the_start_as_an_invalid_configuration()
     {
         PackConfig("CorisaConfig", AudioTestContent.Config(template: null));
 
@@ -179,7 +179,7 @@ public class AudioTests : PlayerServicesTest
     [InlineData(true, 1f, -0.05f)]
     [InlineData(true, 0.5f, -6.0206f)]
     [InlineData(true, 100f, 20f)]
-    public void VolumesAreKeptWithinTheirRangeInDecibels(bool linear, float value, float decibels)
+    public void Volumes_are_kept_within_their_range_in_decibels(bool linear, float value, float decibels)
     {
         StartAudio();
         var master = Corisa.FindAudioMixerGroupVolumePreset("Master")!;
@@ -197,7 +197,7 @@ public class AudioTests : PlayerServicesTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AVolumeThatIsNotANumberIsRefusedAndChangesNothing(bool linear)
+    public void A_volume_that_is_not_a_number_is_refused_and_changes_nothing(bool linear)
     {
         StartAudio();
         var master = Corisa.FindAudioMixerGroupVolumePreset("Master")!;
@@ -213,7 +213,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void FullLinearVolumeReadsBackJustUnderOne()
+    public void Full_linear_volume_reads_back_just_under_one()
     {
         StartAudio();
         var master = Corisa.FindAudioMixerGroupVolumePreset("Master")!;
@@ -225,7 +225,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void TheFirstStartStoresTheMixersOwnValuesAsInitial()
+    public void The_first_start_stores_the_mixers_own_values_as_initial()
     {
         StartAudio();
 
@@ -239,7 +239,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void SavedVolumesComeBackOnTheNextRun()
+    public void Saved_volumes_come_back_on_the_next_run()
     {
         StartAudio();
         Corisa.FindAudioMixerGroupVolumePreset("Music")!.SetVolume(-20f, true);
@@ -258,7 +258,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void AParameterTheMixerLacksIsLoggedAndStillSaved()
+    public void A_parameter_the_mixer_lacks_is_logged_and_still_saved()
     {
         StartAudio();
         var broken = Corisa.Config!.AudioMixerGroupVolumePresets.Single(p => p.ExposedParameter == "Nope");
@@ -271,7 +271,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void VolumePresetsAreFoundByTheExactNameOfTheirGroup()
+    public void Volume_presets_are_found_by_the_exact_name_of_their_group()
     {
         StartAudio();
 
@@ -281,7 +281,7 @@ public class AudioTests : PlayerServicesTest
     }
 
     [Fact]
-    public void TheShippedConfigurationHasTheGamesFifteenSoundsAndItsVolumes()
+    public void The_shipped_configuration_has_the_games_fifteen_sounds_and_its_volumes()
     {
         PackShipped("Config/CorisaConfig.json");
         PackShippedFolder("Audio");

@@ -36,7 +36,7 @@ public class AndroidVibrationEffectTests
     [Theory]
     [InlineData(-2)]
     [InlineData(256)]
-    public void AnAmplitudeOutsideTheRangeIsAnArgumentError(int amplitude)
+    public void An_amplitude_outside_the_range_is_an_argument_error(int amplitude)
     {
         using var device = new AndroidActivityScope(30);
 
@@ -48,7 +48,7 @@ public class AndroidVibrationEffectTests
     }
 
     [Fact]
-    public void ThePlatformObjectsAreLookedUpOnceForTheActivity()
+    public void The_platform_objects_are_looked_up_once_for_the_activity()
     {
         using var device = new AndroidActivityScope(30);
 
@@ -65,7 +65,7 @@ public class AndroidVibrationEffectTests
     }
 
     [Fact]
-    public void APlatformErrorReachesTheCallerAfterTheEffectIsReleased()
+    public void A_platform_error_reaches_the_caller_after_the_effect_is_released()
     {
         using var device = new AndroidActivityScope(30);
         var failure = new InvalidOperationException("SecurityException: no VIBRATE permission");

@@ -11,7 +11,7 @@ public class VibratorTests : PlayerServicesTest
     public VibratorTests() => PackShipped("Config/VibratorConfig.json");
 
     [Fact]
-    public void OnTheDesktopAHapticOrPresetOnlyLogsWhatItWouldPlay()
+    public void On_the_desktop_a_haptic_or_preset_only_logs_what_it_would_play()
     {
         Vibrator.Vibrate(VibrationType.Rigid);
         Vibrator.VibratePreset(VibrationPreset.Success);
@@ -20,7 +20,7 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
-    public void OnIosNothingPlaysSinceItsFeedbacksAreNotBridged()
+    public void On_iOS_nothing_plays_since_its_feedbacks_are_not_bridged()
     {
         Host.World.Platform.Platform = RuntimePlatform.IPhonePlayer;
 
@@ -31,7 +31,7 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
-    public void WithHapticsOffNothingPlaysOrLogs()
+    public void With_haptics_off_nothing_plays_or_logs()
     {
         using var device = new AndroidActivityScope(30);
         Vibrator.Enabled = false;
@@ -46,7 +46,7 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
-    public void TheSwitchTakesTheConfigurationsValueOnceAndKeepsIt()
+    public void The_switch_takes_the_configurations_value_once_and_keeps_it()
     {
         var config = Vibrator.Config!;
         config.Enabled = false;
@@ -61,7 +61,7 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
-    public void WithoutAConfigurationHapticsAreOffUntilSwitchedOn()
+    public void Without_a_configuration_haptics_are_off_until_switched_on()
     {
         UnpackConfig("VibratorConfig");
 
@@ -73,7 +73,7 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
-    public void TheModuleStartsAtOnce()
+    public void The_module_starts_at_once()
     {
         Vibrator.Instance.Initialize();
 
@@ -100,7 +100,7 @@ public class VibratorTests : PlayerServicesTest
 
     [Theory]
     [MemberData(nameof(AndroidCases))]
-    public void OnAndroidTheCallsFollowTheApiLevel(int apiLevel, bool viewAccepts, bool amplitudeControl, VibrationType type, string[] calls)
+    public void On_Android_the_calls_follow_the_API_level(int apiLevel, bool viewAccepts, bool amplitudeControl, VibrationType type, string[] calls)
     {
         using var device = new AndroidActivityScope(apiLevel, hasAmplitudeControl: amplitudeControl);
         device.Activity.PlayerView.AcceptsHapticFeedback = viewAccepts;
@@ -112,7 +112,7 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
-    public void FromApiLevel33TheViewFeedbackCannotOverrideTheUsersSetting()
+    public void From_API_level_33_the_view_feedback_cannot_override_the_users_setting()
     {
         using var device = new AndroidActivityScope(33);
 
@@ -121,7 +121,7 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
-    public void AFailingViewFeedbackIsLoggedAsFatalAndPlaysNothingMore()
+    public void A_failing_view_feedback_is_logged_as_fatal_and_plays_nothing_more()
     {
         using var device = new AndroidActivityScope(28);
         device.Activity.FailWith = new InvalidOperationException("DeadObjectException");
@@ -153,7 +153,7 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
-    public void OnTheDesktopASequenceLogsEachStepInRealTimeWhateverTheTimeScale()
+    public void On_the_desktop_a_sequence_logs_each_step_in_real_time_whatever_the_time_scale()
     {
         var start = Host.RealTime.Seconds;
         Time.TimeScale = 0f;
@@ -169,7 +169,7 @@ public class VibratorTests : PlayerServicesTest
     }
 
     [Fact]
-    public void SwitchingHapticsOffDuringASequenceSilencesTheRest()
+    public void Switching_haptics_off_during_a_sequence_silences_the_rest()
     {
         using var device = new AndroidActivityScope(30);
 

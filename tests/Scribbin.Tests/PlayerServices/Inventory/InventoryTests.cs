@@ -44,7 +44,7 @@ public class InventoryTests : PlayerServicesTest
 
     [Theory]
     [MemberData(nameof(QuantityCases))]
-    public void QuantitiesFollowTheItemsMaximum(string name)
+    public void Quantities_follow_the_items_maximum(string name)
     {
         var c = s_quantityCases[name];
         StartInventory();
@@ -60,7 +60,7 @@ public class InventoryTests : PlayerServicesTest
     }
 
     [Fact]
-    public void EventsReachTheirSubscribersUntilTheyLeave()
+    public void Events_reach_their_subscribers_until_they_leave()
     {
         StartInventory();
         var late = new List<string>();
@@ -78,7 +78,7 @@ public class InventoryTests : PlayerServicesTest
     }
 
     [Fact]
-    public void AnIdOutsideTheDatabaseIsIgnored()
+    public void An_id_outside_the_database_is_ignored()
     {
         StartInventory();
 
@@ -91,7 +91,7 @@ public class InventoryTests : PlayerServicesTest
     }
 
     [Fact]
-    public void BeforeTheModuleIsReadyQueriesSayNotOwnedAndChangesAreIgnored()
+    public void Before_the_module_is_ready_queries_say_not_owned_and_changes_are_ignored()
     {
         Carrow.AddItem(Unlimited, 3);
 
@@ -106,7 +106,7 @@ public class InventoryTests : PlayerServicesTest
     }
 
     [Fact]
-    public void CountsSurviveARestartInTheirOrder()
+    public void Counts_survive_a_restart_in_their_order()
     {
         StartInventory();
         Carrow.AddItem(Unlimited, 2);
@@ -122,7 +122,7 @@ public class InventoryTests : PlayerServicesTest
     }
 
     [Fact]
-    public void AnEntryWhoseItemLeftTheDatabaseIsDroppedAndGoneAfterTheNextSave()
+    public void An_entry_whose_item_left_the_database_is_dropped_and_gone_after_the_next_save()
     {
         StartInventory();
         Carrow.AddItem(Unlimited, 2);
@@ -138,7 +138,7 @@ public class InventoryTests : PlayerServicesTest
     }
 
     [Fact]
-    public void WithoutAutoSaveCountsAreWrittenOnPauseAndNotBefore()
+    public void Without_auto_save_counts_are_written_on_pause_and_not_before()
     {
         PackInventory(autoSave: false, Capped, Unlimited);
         _ = GlobalEventsManager.Instance;
@@ -153,7 +153,7 @@ public class InventoryTests : PlayerServicesTest
     }
 
     [Fact]
-    public void WithoutAutoSaveCountsAreWrittenWhenTheApplicationQuits()
+    public void Without_auto_save_counts_are_written_when_the_application_quits()
     {
         PackInventory(autoSave: false, Capped, Unlimited);
         _ = GlobalEventsManager.Instance;
@@ -166,7 +166,7 @@ public class InventoryTests : PlayerServicesTest
     }
 
     [Fact]
-    public void ACorruptedStoreIsReportedAndTheInventoryStartsEmpty()
+    public void A_corrupted_store_is_reported_and_the_inventory_starts_empty()
     {
         Preferences.SetString(Carrow.StoreId, Convert.ToBase64String(new byte[96]));
 
@@ -180,7 +180,7 @@ public class InventoryTests : PlayerServicesTest
     }
 
     [Fact]
-    public void TheShippedItemsAreTheGamesBoostersAndTheNoAdsItem()
+    public void The_shipped_items_are_the_games_boosters_and_the_no_ads_item()
     {
         PackShipped("Config/CarrowConfig.json");
         PackShippedFolder("Items");

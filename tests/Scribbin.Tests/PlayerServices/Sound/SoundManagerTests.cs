@@ -25,7 +25,7 @@ public class SoundManagerTests : PlayerServicesTest
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void EachEffectPlaysItsPresetOnceUnderTheManager(SoundEffect effect, string presetId)
+    public void Each_effect_plays_its_preset_once_under_the_manager(SoundEffect effect, string presetId)
     {
         Corisa.Instance.Initialize();
         var manager = SoundManager.Instance!;
@@ -41,7 +41,7 @@ public class SoundManagerTests : PlayerServicesTest
     }
 
     [Fact]
-    public void MusicLoopedTwiceStartsTwoLoopsUnderTheManagersObject()
+    public void Music_looped_twice_starts_two_loops_under_the_managers_object()
     {
         Corisa.Instance.Initialize();
         var manager = SoundManager.Instance!;
@@ -61,7 +61,7 @@ public class SoundManagerTests : PlayerServicesTest
     }
 
     [Fact]
-    public void AnEffectWhosePresetIsMissingLogsTheAudioModulesErrorAndPlaysNothing()
+    public void An_effect_whose_preset_is_missing_logs_the_audio_modules_error_and_plays_nothing()
     {
         PackConfig("CorisaConfig", File.ReadAllText(Path.Combine(ContentRoot, "Resources", "Config", "CorisaConfig.json")).Replace("\"fail\":", "\"failed\":"));
         Corisa.Instance.Initialize();
@@ -73,7 +73,7 @@ public class SoundManagerTests : PlayerServicesTest
     }
 
     [Fact]
-    public void InitializingTheManagerMarksItReadyAndInitialized()
+    public void Initializing_the_manager_marks_it_ready_and_initialized()
     {
         var manager = SoundManager.Instance!;
         var calls = 0;
@@ -86,7 +86,7 @@ public class SoundManagerTests : PlayerServicesTest
     }
 
     [Fact]
-    public void APressOnASoundTriggerPlaysItsEffectOnce()
+    public void A_press_on_a_sound_trigger_plays_its_effect_once()
     {
         Corisa.Instance.Initialize();
         var button = Pressable<SoundTrigger>("Next");

@@ -28,7 +28,7 @@ public class SoundAssetTests
     [InlineData("chord3", 0.6, 1.0)]
     [InlineData("chord4", 0.6, 1.0)]
     [InlineData("chord5", 0.6, 1.0)]
-    public void ShippedFileIsMono16BitPcmOfTheExpectedLength(string name, double minSeconds, double maxSeconds)
+    public void Shipped_file_is_mono_16_bit_PCM_of_the_expected_length(string name, double minSeconds, double maxSeconds)
     {
         byte[] bytes = File.ReadAllBytes(ShippedPath(name));
 
@@ -53,7 +53,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(SoundNames))]
-    public void ShippedFileKeepsEveryRule(string name)
+    public void Shipped_file_keeps_every_rule(string name)
     {
         SoundDefinition sound = SoundBank.Get(name);
         WavData wav = Shipped(name);
@@ -66,7 +66,7 @@ public class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(SoundNames))]
-    public void ShippedFileIsWhatTheSynthesiserMakes(string name)
+    public void Shipped_file_is_what_the_synthesiser_makes(string name)
     {
         short[] fresh = SoundBank.Get(name).Render();
         short[] shipped = Shipped(name).Samples;
@@ -78,7 +78,7 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void MusicLoopJoinsSmoothlyAndStartsFromNearSilence()
+    public void Music_loop_joins_smoothly_and_starts_from_near_silence()
     {
         SoundAnalysis figures = SoundAnalysis.Of(Shipped("music"));
 
@@ -89,7 +89,7 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void NotesRiseByStepsOfThePentatonicScale()
+    public void Notes_rise_by_steps_of_the_pentatonic_scale()
     {
         int[] strongest = Enumerable.Range(1, 4).Select(n => new PitchProfile(Shipped($"note{n}")).StrongestNote).ToArray();
 
@@ -118,7 +118,7 @@ public class SoundAssetTests
     [InlineData("fail", "offset", "DC offset")]
     [InlineData("music", "cut short", "loop seam")]
     [InlineData("note2", "a semitone sharp", "in key")]
-    public void CheckFindsADamagedSound(string name, string damage, string expectedProblem)
+    public void Check_finds_a_damaged_sound(string name, string damage, string expectedProblem)
     {
         WavData wav = Shipped(name);
         short[] samples = wav.Samples;
@@ -155,7 +155,7 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void AllSoundsTogetherStayUnderTwoMegabytes()
+    public void All_sounds_together_stay_under_two_megabytes()
     {
         long total = SoundBank.All.Sum(sound => new FileInfo(ShippedPath(sound.Name)).Length);
 
