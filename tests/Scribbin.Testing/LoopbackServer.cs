@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Scribbin.Engine.Tests.Support;
+namespace Scribbin.Testing;
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 at a free port for one test. Each request is handed to the test's handler on a

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Scribbin.Engine.Tests.Support;
+namespace Scribbin.Testing;
 
 /// <summary>The smallest headers of PNG and JPEG files that carry a picture's size.</summary>
 public static class Pictures

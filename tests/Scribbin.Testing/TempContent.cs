@@ -1,6 +1,7 @@
 using System.Text;
+using Scribbin.Engine;
 
-namespace Scribbin.Engine.Tests.Support;
+namespace Scribbin.Testing;
 
 /// <summary>A content root in a temporary folder that a test fills with the files it needs.</summary>
 public sealed class TempContent : IDisposable
@@ -22,6 +23,19 @@ public sealed class TempContent : IDisposable
         File.WriteAllBytes(path, bytes);
         return path;
     }
+
+    /// <summary>Copies shipped resource files (paths under Resources, with their endings) into this content.</summary>
+    public void CopyShipped(params string[] resourcePaths)
+    {
+        foreach (var path in resourcePaths)
+            Write(Path.Combine("Resources", path), File.ReadAllBytes(Path.Combine(s_shippedResources.Value, path)));
+    }
+
+    /// <summary>Copies a whole shipped resource folder.</summary>
+    public void CopyShippedFolder(string folder) =>
+        CopyShipped(Directory.GetFiles(Path.Combine(s_shippedResources.Value, folder)).Select(file => Path.Combine(folder, Path.GetFileName(file))).ToArray());
+
+    static readonly Lazy<string> s_shippedResources = new(() => Path.Combine(ContentLocator.FindContentRoot(), "Resources"));
 
     public void Dispose()
     {
