@@ -1,6 +1,7 @@
 using Scribbin.Engine;
 using Scribbin.Framework.Modules;
 using Scribbin.Framework.Storage;
+using Scribbin.Testing;
 
 namespace Scribbin.Tests.Storage;
 
@@ -29,23 +30,14 @@ public sealed class GameConfigTests
     [Fact]
     public void An_asset_that_names_only_some_fields_keeps_the_defaults_of_the_rest()
     {
-        var content = Directory.CreateTempSubdirectory("scribbin-content-");
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.Combine(content.FullName, "Resources", "Config"));
-            File.WriteAllText(System.IO.Path.Combine(content.FullName, "Resources", "Config", "GameConfig.json"),
-                """{ "DataType": 1, "AutoSave": true }""");
-            using var host = new HeadlessHost(contentRoot: content.FullName);
+        using var world = TestWorld.Build()
+            .WithOwnContent(c => c.Write("Resources/Config/GameConfig.json", """{ "DataType": 1, "AutoSave": true }"""))
+            .Start();
 
-            var config = KVUtility.LoadConfig<GameConfig>()!;
+        var config = KVUtility.LoadConfig<GameConfig>()!;
 
-            Assert.Equal((DataType.PersistentData, true), (config.DataType, config.AutoSave));
-            Assert.Equal((120, 1, true), (config.TargetFrameRate, config.sceneId, config.IsLumoraInitializationEssential));
-            Assert.Empty(config.CustomProcesses);
-        }
-        finally
-        {
-            content.Delete(recursive: true);
-        }
+        Assert.Equal((DataType.PersistentData, true), (config.DataType, config.AutoSave));
+        Assert.Equal((120, 1, true), (config.TargetFrameRate, config.sceneId, config.IsLumoraInitializationEssential));
+        Assert.Empty(config.CustomProcesses);
     }
 }

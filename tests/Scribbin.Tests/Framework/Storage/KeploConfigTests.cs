@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Scribbin.Engine;
 using Scribbin.Framework.Storage;
+using Scribbin.Tests.Framework;
 
 namespace Scribbin.Tests.Storage;
 
@@ -27,44 +28,25 @@ public sealed class KeploConfigTests : IDisposable
     [Fact]
     public void Without_the_setting_stores_neither_read_nor_overwrite_what_is_stored()
     {
-        var content = Directory.CreateTempSubdirectory("scribbin-content-");
-        Directory.CreateDirectory(System.IO.Path.Combine(content.FullName, "Resources", "Config"));
-        File.WriteAllText(System.IO.Path.Combine(content.FullName, "Resources", "Config", "KeploConfig.json"),
-            JsonSerializer.Serialize(new { PassPhrase = "short" }));
-        var data = Directory.CreateTempSubdirectory("scribbin-data-");
-        var log = new CapturedLog();
-        try
-        {
-            using var world = new World(new WorldOptions
-            {
-                PersistentDataPath = data.FullName,
-                ContentRoot = content.FullName,
-                LogToConsole = false,
-                LogToFile = false,
-            });
-            world.AddLogSink(log);
-            KeploConfig.UsePassPhrase(StoreWorld.TestPassPhrase);
-            var good = Keplo.PersistentPath("kept");
-            good.Set("level", 3);
-            good.Save();
-            var stored = File.ReadAllBytes(good.FilePath);
-            KeploConfig.Reset();
-            var errors = new List<KeploError>();
+        using var world = GameWorld.Build()
+            .WithOwnContent(c => c.Write("Resources/Config/KeploConfig.json", JsonSerializer.Serialize(new { PassPhrase = "short" })))
+            .Start();
+        KeploConfig.UsePassPhrase(StoreWorld.TestPassPhrase);
+        var good = Keplo.PersistentPath("kept");
+        good.Set("level", 3);
+        good.Save();
+        var stored = File.ReadAllBytes(good.FilePath);
+        KeploConfig.Reset();
+        var errors = new List<KeploError>();
 
-            var store = Keplo.PersistentPath("kept", errors.Add);
-            store.Set("level", 4);
-            store.Save();
+        var store = Keplo.PersistentPath("kept", errors.Add);
+        store.Set("level", 4);
+        store.Save();
 
-            Assert.Equal(0, store.Get("missing", 0));
-            Assert.Equal([KeploError.CorruptedFile, KeploError.CorruptedFile], errors);
-            Assert.Equal(stored, File.ReadAllBytes(good.FilePath));
-            Assert.Contains(log.Messages, m => m.StartsWith("Error raised at serialization process The stores' setting", StringComparison.Ordinal));
-            Assert.DoesNotContain(log.Messages, m => m.Contains(StoreWorld.TestPassPhrase, StringComparison.Ordinal));
-        }
-        finally
-        {
-            content.Delete(recursive: true);
-            data.Delete(recursive: true);
-        }
+        Assert.Equal(0, store.Get("missing", 0));
+        Assert.Equal([KeploError.CorruptedFile, KeploError.CorruptedFile], errors);
+        Assert.Equal(stored, File.ReadAllBytes(good.FilePath));
+        Assert.Contains(world.Log.Messages, m => m.StartsWith("Error raised at serialization process The stores' setting", StringComparison.Ordinal));
+        Assert.DoesNotContain(world.Log.Messages, m => m.Contains(StoreWorld.TestPassPhrase, StringComparison.Ordinal));
     }
 }

@@ -2,6 +2,7 @@ using Scribbin.Engine;
 using Scribbin.Framework.AppState;
 using Scribbin.Framework.Initialization;
 using Scribbin.Framework.Storage;
+using Scribbin.Testing;
 
 namespace Scribbin.Tests.Storage;
 
@@ -14,21 +15,17 @@ internal sealed class PlayerDataWorld : IDisposable
     public const string AppId = "com.test.scribbin";
     public const string PreferenceId = AppId + "_playerData";
 
-    readonly string _contentRoot = Directory.CreateTempSubdirectory("scribbin-content-").FullName;
+    readonly TestWorld _world;
 
-    public PlayerDataWorld(GameConfig? config = null, string version = "1.2.0")
-    {
-        Directory.CreateDirectory(System.IO.Path.Combine(_contentRoot, "Resources", "Config"));
-        if (config is not null) Pack(config);
-        StoreWorld.FreshProcess();
-        Host = new HeadlessHost(contentRoot: _contentRoot);
-        Prepare(version);
-    }
+    public PlayerDataWorld(GameConfig? config = null, string version = "1.2.0") =>
+        _world = StoreWorld.Builder().WithOwnContent(content => { if (config is not null) Pack(content, config); })
+            .WithIdentifier(AppId).WithVersion(version).Start();
 
-    public HeadlessHost Host { get; private set; }
+    public HeadlessHost Host => _world.Host;
 
-    public void Pack(GameConfig config) =>
-        File.WriteAllText(System.IO.Path.Combine(_contentRoot, "Resources", "Config", "GameConfig.json"), Json.ToJson(config));
+    public void Pack(GameConfig config) => Pack(_world.Content!, config);
+
+    static void Pack(TempContent content, GameConfig config) => content.Write("Resources/Config/GameConfig.json", Json.ToJson(config));
 
     /// <summary>Starts player data as the start-up chain does and gives the result it reported.</summary>
     public InitializationResult? Start()
@@ -40,12 +37,7 @@ internal sealed class PlayerDataWorld : IDisposable
     }
 
     /// <summary>Quits (raising the save event when the managers exist) and runs the program again as a new process.</summary>
-    public void Restart(string version)
-    {
-        Host = Host.Restart();
-        StoreWorld.FreshProcess();
-        Prepare(version);
-    }
+    public void Restart(string version) => _world.Restart(version);
 
     /// <summary>The global-events and pause managers as the load-time hooks make them, so pauses and quits save.</summary>
     public void CreateAppStateManagers()
@@ -58,20 +50,7 @@ internal sealed class PlayerDataWorld : IDisposable
     public Keplo StoredPreferences() => Keplo.Preferences(PreferenceId);
 
     /// <summary>The lines of the player-data logger, as "Kind: text" without the identifier suffix.</summary>
-    public List<string> LoggerLines() => Host.Log.Entries.Where(e => e.Tag == PlayerDataManager.LoggerName)
-        .Select(e => $"{e.Kind}: {e.Message.Replace("\n[" + AppId + "]", "")}").ToList();
+    public List<string> LoggerLines() => _world.LinesOf(PlayerDataManager.LoggerName);
 
-    void Prepare(string version)
-    {
-        Host.World.Platform.Identifier = AppId;
-        Host.World.Platform.Version = version;
-    }
-
-    public void Dispose()
-    {
-        Host.Dispose();
-        StoreWorld.FreshProcess();
-        try { Directory.Delete(_contentRoot, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _world.Dispose();
 }

@@ -1,6 +1,8 @@
 using Scribbin.Engine;
 using Scribbin.Framework;
 using Scribbin.Framework.Storage;
+using Scribbin.Testing;
+using Scribbin.Tests.Framework;
 
 namespace Scribbin.Tests.Storage;
 
@@ -13,14 +15,20 @@ internal sealed class StoreWorld : IDisposable
     public const string TestPassPhrase =
         "TestsOwnPassPhrase0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789abcdefghij";
 
+    readonly TestWorld _world;
+
     public StoreWorld()
     {
         StoredRecords.Register();
-        FreshProcess();
-        Host = new HeadlessHost();
+        _world = Builder().Start();
     }
 
-    public HeadlessHost Host { get; private set; }
+    /// <summary>The shared world builder with the store's process-wide state anew and the tests' own pass phrase.</summary>
+    public static TestWorldBuilder Builder() => GameWorld.Build()
+        .Resetting(() => KeploPersistentPath.TemporaryFileWritten = null)
+        .Resetting(() => KeploConfig.UsePassPhrase(TestPassPhrase));
+
+    public HeadlessHost Host => _world.Host;
     public CapturedLog Log => Host.Log;
 
     public Keplo Open(StoreBackend backend, string id, KeploErrorHandler? onError = null, bool autoSave = false) => backend switch
@@ -55,11 +63,7 @@ internal sealed class StoreWorld : IDisposable
     public string FilePath(string id) => System.IO.Path.Combine(Host.PersistentDataPath, id + ".keplo");
 
     /// <summary>Quits and starts the program again on the same persistent-data folder, with the framework's state anew.</summary>
-    public void Restart()
-    {
-        Host = Host.Restart();
-        FreshProcess();
-    }
+    public void Restart() => _world.Restart();
 
     /// <summary>The framework's process-wide state as a new process has it, with the tests' own pass phrase.</summary>
     public static void FreshProcess()
@@ -68,10 +72,5 @@ internal sealed class StoreWorld : IDisposable
         KeploConfig.UsePassPhrase(TestPassPhrase);
     }
 
-    public void Dispose()
-    {
-        KeploPersistentPath.TemporaryFileWritten = null;
-        Host.Dispose();
-        FrameworkStatics.ResetForTests();
-    }
+    public void Dispose() => _world.Dispose();
 }

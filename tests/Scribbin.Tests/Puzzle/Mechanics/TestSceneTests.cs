@@ -1,8 +1,9 @@
 using System.Numerics;
 using Scribbin.Engine;
-using Scribbin.Framework;
 using Scribbin.Puzzle.Drawing;
 using Scribbin.Puzzle.Mechanics;
+using Scribbin.Testing;
+using Scribbin.Tests.Framework;
 using Mode = Scribbin.Puzzle.Drawing.SingleStrokeDrawer.Mode;
 
 namespace Scribbin.Tests.Puzzle;
@@ -10,19 +11,12 @@ namespace Scribbin.Tests.Puzzle;
 /// <summary>The test scene: one shipped level played on its own, restarted a second after every attempt.</summary>
 public class TestSceneTests : IDisposable
 {
+    readonly TestWorld _world = GameWorld.Build().Start();
     readonly HeadlessHost _host;
 
-    public TestSceneTests()
-    {
-        FrameworkStatics.ResetForTests();
-        _host = new HeadlessHost();
-    }
+    public TestSceneTests() => _host = _world.Host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        FrameworkStatics.ResetForTests();
-    }
+    public void Dispose() => _world.Dispose();
 
     SingleStrokeDrawer Open(int level)
     {
