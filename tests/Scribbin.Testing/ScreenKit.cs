@@ -53,10 +53,20 @@ public sealed partial class ScreenKit
         GameObject.FindAll<Label>().Any(l => l.Text == textOrName || StripTags(l.Text) == textOrName)
         || GameObject.FindAll<RectTransform>().Any(r => r.GameObject.Name == textOrName);
 
-    /// <summary>Presses and releases at the middle of the control, a frame each, as a finger would.</summary>
+    /// <summary>
+    /// Presses and releases at the middle of the control, a frame each, as a finger would: whatever lies on top
+    /// there takes the tap. A control whose middle is off the screen fails instead.
+    /// </summary>
     public void Tap(string textOrName) => Tap(Find(textOrName));
 
-    public void Tap(Component control) => _host.Tap(CenterOf(control));
+    public void Tap(Component control)
+    {
+        var center = CenterOf(control);
+        var screen = new RectF(0, 0, _host.World.ScreenSize.X, _host.World.ScreenSize.Y);
+        if (!screen.Contains(center))
+            throw new InvalidOperationException($"\"{control.GameObject.Name}\" is off the screen (its middle is at {center}).");
+        _host.Tap(center);
+    }
 
     public static Vector2 CenterOf(Component control) => control.GameObject.GetRectTransform().ScreenRect.Center;
 

@@ -63,15 +63,19 @@ public class ScreenKitTests
     }
 
     [Fact]
-    public void Two_controls_showing_the_same_text_are_refused_rather_than_guessed()
+    public void Two_controls_showing_the_same_text_and_a_control_off_the_screen_are_refused_rather_than_tapped()
     {
         using var world = TestWorld.Build().Start();
         var canvas = UiTestKit.Canvas();
         UiTestKit.Button(canvas.Transform, 0, 0, 400, 120, "OK");
         UiTestKit.Button(canvas.Transform, 0, 200, 400, 120, "OK");
 
-        var error = Assert.Throws<InvalidOperationException>(() => world.Screen.Tap("OK"));
+        UiTestKit.Button(canvas.Transform, 0, 2000, 400, 120, "Below");
 
-        Assert.StartsWith("2 controls show or are named \"OK\"", error.Message);
+        var twice = Assert.Throws<InvalidOperationException>(() => world.Screen.Tap("OK"));
+        var below = Assert.Throws<InvalidOperationException>(() => world.Screen.Tap("Below"));
+
+        Assert.StartsWith("2 controls show or are named \"OK\"", twice.Message);
+        Assert.StartsWith("\"Below\" is off the screen", below.Message);
     }
 }
