@@ -6,20 +6,17 @@ using Scribbin.Tests.Framework;
 namespace Scribbin.Tests.Storage;
 
 /// <summary>The pass phrase is a setting: shipped as an asset, in no source file, and its absence loses no data.</summary>
-public sealed class KeploConfigTests : IDisposable
+public sealed class KeploConfigTests
 {
-    public void Dispose() => StoreWorld.FreshProcess();
-
     [Fact]
     public void The_shipped_setting_holds_a_phrase_of_one_hundred_letters_and_digits_that_no_source_file_contains()
     {
-        using var host = new HeadlessHost();
-        KeploConfig.Reset();
+        using var world = GameWorld.Build().Start();
 
         var phrase = KeploConfig.CurrentPassPhrase;
 
         Assert.True(KeploConfig.IsValid(phrase));
-        var root = Directory.GetParent(host.World.Options.ContentRoot)!.FullName;
+        var root = Directory.GetParent(world.ContentRoot)!.FullName;
         var sources = new[] { "src", "tests", "bench", "tools" }.Select(d => System.IO.Path.Combine(root, d)).Where(Directory.Exists)
             .SelectMany(d => Directory.EnumerateFiles(d, "*.cs", SearchOption.AllDirectories));
         Assert.DoesNotContain(sources, file => File.ReadAllText(file).Contains(phrase, StringComparison.Ordinal));

@@ -65,12 +65,5 @@ internal sealed class StoreWorld : IDisposable
     /// <summary>Quits and starts the program again on the same persistent-data folder, with the framework's state anew.</summary>
     public void Restart() => _world.Restart();
 
-    /// <summary>The framework's process-wide state as a new process has it, with the tests' own pass phrase.</summary>
-    public static void FreshProcess()
-    {
-        FrameworkStatics.ResetForTests();
-        KeploConfig.UsePassPhrase(TestPassPhrase);
-    }
-
     public void Dispose() => _world.Dispose();
 }
