@@ -1,4 +1,4 @@
-using Scribbin.Engine.Tests.Support;
+using Scribbin.Testing;
 
 namespace Scribbin.Engine.Tests.Resources;
 
