@@ -1,3 +1,4 @@
+using Scribbin.Engine.Tests.Media;
 using Scribbin.Engine.Tests.Support;
 
 namespace Scribbin.Engine.Tests.Resources;
@@ -77,10 +78,10 @@ public class ResourcesTests
     [InlineData("Images/Local", ".png", 64, 32)]
     [InlineData("Images/Photo", ".jpg", 1200, 628)]
     [InlineData("Images/Other", ".jpeg", 3, 5)]
-    public void Pictures_become_textures_with_the_size_from_their_header_and_their_bytes(string path, string extension, int width, int height)
+    public void Pictures_become_textures_of_their_size_and_decoded_pixels(string path, string extension, int width, int height)
     {
         using var content = new TempContent();
-        var bytes = extension == ".png" ? Pictures.Png(width, height) : Pictures.Jpeg(width, height);
+        var bytes = extension == ".png" ? PictureBytes.Png(width, height) : PictureBytes.RealJpeg(width, height);
         content.Write("Resources/" + path + extension, bytes);
         using var host = new HeadlessHost(contentRoot: content.Root);
 
@@ -88,7 +89,7 @@ public class ResourcesTests
 
         Assert.Equal(width, texture.Width);
         Assert.Equal(height, texture.Height);
-        Assert.Equal(bytes, texture.Encoded);
+        Assert.Equal(width * height * 4, texture.Rgba!.Length);
         Assert.Equal(path.Split('/')[^1], texture.Name);
     }
 
@@ -96,7 +97,7 @@ public class ResourcesTests
     public void A_picture_is_kept_until_it_is_destroyed_and_then_read_afresh()
     {
         using var content = new TempContent();
-        content.Write("Resources/Images/Icon.png", Pictures.Png(8, 4));
+        content.Write("Resources/Images/Icon.png", PictureBytes.Png(8, 4));
         using var host = new HeadlessHost(contentRoot: content.Root);
 
         var first = Engine.Resources.Load<Texture>("Images/Icon")!;
