@@ -130,7 +130,7 @@ public static class TextLayout
         for (var i = 0; i < n; i++)
         {
             var style = text.Styles[i];
-            var face = font.Face(style.Bold || settings.Bold);
+            var face = font.Face(style.Bold || settings.Bold, style.Italic);
             var px = style.SizeFor(size);
             faces[i] = face;
             pixel[i] = px;
@@ -219,7 +219,7 @@ public static class TextLayout
                     var style = text.Styles[i];
                     var face = faces[i];
                     var cellTop = baseline - face.Ascender * face.ScaleForPixelSize(pixel[i]);
-                    glyphs.Add(new LaidOutGlyph(cps[i], new Vector2(x, cellTop), pixel[i], face != regular, style.Color, advances[i], l));
+                    glyphs.Add(new LaidOutGlyph(cps[i], new Vector2(x, cellTop), pixel[i], style.Bold || settings.Bold, style.Color, advances[i], l, style.Italic));
                     if (style.Link >= 0)
                     {
                         lineLinks[style.Link] = lineLinks.TryGetValue(style.Link, out var span) ? (Math.Min(span.Min, x), Math.Max(span.Max, x + advances[i])) : (x, x + advances[i]);
