@@ -5,26 +5,32 @@ using Scribbin.Desktop.Rendering;
 using Scribbin.Engine;
 using Scribbin.Engine.Audio;
 
-var options = DesktopOptions.Parse(args, out var error);
-if (options is null)
-{
-    if (error == DesktopOptions.Usage)
-    {
-        Console.WriteLine(error);
-        return 0;
-    }
-    Console.Error.WriteLine(error);
-    return 2;
-}
-
-string contentRoot;
+// The content is found first, so --level can be checked against the levels it ships.
+string? contentRoot = null;
+string? contentError = null;
 try
 {
     contentRoot = ContentLocator.FindContentRoot();
 }
 catch (DirectoryNotFoundException exception)
 {
-    Console.Error.WriteLine(exception.Message);
+    contentError = exception.Message;
+}
+
+var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help);
+if (options is null)
+{
+    if (help is not null)
+    {
+        Console.Write(help);
+        return 0;
+    }
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (contentRoot is null)
+{
+    Console.Error.WriteLine(contentError);
     return 1;
 }
 
