@@ -46,13 +46,14 @@ catch (InvalidOperationException exception)
 }
 using var windowScope = window;
 using var renderer = new RaylibRenderer(Path.Combine(contentRoot, "Fonts"));
+var expected = new ExpectedRegions(renderer);
 // Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
 AudioSystem.BackendFactory = RaylibAudioBackend.CreateOrSilent;
 using var world = new World(new WorldOptions
 {
     PersistentDataPath = options.DataDirectory,
     ContentRoot = contentRoot,
-    Renderer = renderer,
+    Renderer = expected,
     ScreenSize = window.Size,
 });
 
@@ -78,7 +79,11 @@ while (!world.IsQuitting)
     window.Pump(world);
     frames++;
     var last = options.Frames is { } limit && frames >= limit;
-    if (last && options.ScreenshotPath is not null) renderer.CaptureNextFrame(options.ScreenshotPath);
+    if (last && options.ScreenshotPath is not null)
+    {
+        renderer.CaptureNextFrame(options.ScreenshotPath);
+        expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
+    }
     world.Frame(window.FrameDelta);
     if (last) world.Quit();
 }
