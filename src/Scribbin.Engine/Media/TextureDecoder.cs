@@ -17,12 +17,15 @@ public static class TextureDecoder
         return texture!;
     }
 
-    /// <summary>Like <see cref="Decode"/>, with a failure as a result: false and the reason.</summary>
+    /// <summary>
+    /// Like <see cref="Decode"/>, with a failure as a result: false and the reason. Without <paramref name="limits"/>
+    /// the running world's <see cref="WorldOptions.PictureLimits"/> hold.
+    /// </summary>
     public static bool TryDecode(string name, byte[] bytes, out Texture? texture, out string error, PictureLimits? limits = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(bytes);
-        limits ??= PictureLimits.Default;
+        limits ??= World.CurrentOrNull?.Options.PictureLimits ?? PictureLimits.Default;
         texture = null;
         if (!TryReadHeader(bytes, out var width, out var height, out var format, out error)) return false;
         // The header is checked against the limits before decoding, so a declared size is never allocated.
@@ -45,7 +48,11 @@ public static class TextureDecoder
         }
         catch (Exception exception) when (exception is InvalidOperationException or IndexOutOfRangeException or ArgumentException or OverflowException)
         {
-            error = $"the picture cannot be decoded ({exception.Message})";
+            // The decoder's reason is sometimes a blank buffer rather than text.
+            var reason = exception.Message.Trim('\0', ' ');
+            error = reason.Length > 0 && !reason.Any(char.IsControl)
+                ? $"its pixel data is cut short or damaged ({reason})"
+                : "its pixel data is cut short or damaged";
             return false;
         }
         if (image.Width != width || image.Height != height || image.Data is null || image.Data.Length != (long)width * height * 4)

@@ -94,6 +94,37 @@ public class ResourcesTests
     }
 
     [Fact]
+    public void A_cut_picture_loads_as_null_with_a_warning_that_says_why()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Images/Cut.png", PictureBytes.Png(64, 64, colourType: 6)[..70]);
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        Assert.Null(Engine.Resources.Load<Texture>("Images/Cut"));
+
+        Assert.Contains(host.Log.Entries, e => e.Kind == LogKind.Warning && e.Message.StartsWith("Picture \"Images/Cut\" cannot be read: "));
+    }
+
+    [Fact]
+    public void A_world_refuses_pictures_over_its_size_limits()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Images/Wide.png", PictureBytes.Png(300, 10));
+        content.Write("Resources/Images/Small.png", PictureBytes.Png(100, 10));
+        using var world = new World(new WorldOptions
+        {
+            PersistentDataPath = content.Root,
+            ContentRoot = content.Root,
+            LogToConsole = false,
+            LogToFile = false,
+            PictureLimits = new Engine.Media.PictureLimits(MaxWidth: 256, MaxHeight: 256, MaxPixels: 65536),
+        });
+
+        Assert.Null(Engine.Resources.Load<Texture>("Images/Wide"));
+        Assert.Equal(100, Engine.Resources.Load<Texture>("Images/Small")!.Width);
+    }
+
+    [Fact]
     public void A_picture_is_kept_until_it_is_destroyed_and_then_read_afresh()
     {
         using var content = new TempContent();
