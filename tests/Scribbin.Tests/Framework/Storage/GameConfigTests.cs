@@ -19,7 +19,7 @@ public sealed class GameConfigTests
         Assert.Equal(120, config.TargetFrameRate);
         Assert.Equal(DataType.Preferences, config.DataType);
         Assert.False(config.AutoSave);
-        Assert.Equal(1, config.sceneId);
+        Assert.Equal(1, config.SceneId);
         Assert.False(config.OpenDebugMenuOnTestDevices);
         Assert.Null(config.TestDeviceIds);
         Assert.True(config.IsLumoraInitializationEssential);
@@ -37,7 +37,7 @@ public sealed class GameConfigTests
         var config = KVUtility.LoadConfig<GameConfig>()!;
 
         Assert.Equal((DataType.PersistentData, true), (config.DataType, config.AutoSave));
-        Assert.Equal((120, 1, true), (config.TargetFrameRate, config.sceneId, config.IsLumoraInitializationEssential));
+        Assert.Equal((120, 1, true), (config.TargetFrameRate, config.SceneId, config.IsLumoraInitializationEssential));
         Assert.Empty(config.CustomProcesses);
     }
 }
