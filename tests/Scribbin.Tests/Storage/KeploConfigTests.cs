@@ -27,22 +27,12 @@ public sealed class KeploConfigTests : IDisposable
     [Fact]
     public void WithoutTheSettingStoresNeitherReadNorOverwriteWhatIsStored()
     {
-        var content = Directory.CreateTempSubdirectory("scribbin-content-");
-        Directory.CreateDirectory(System.IO.Path.Combine(content.FullName, "Resources", "Config"));
-        File.WriteAllText(System.IO.Path.Combine(content.FullName, "Resources", "Config", "KeploConfig.json"),
-            JsonSerializer.Serialize(new { PassPhrase = "short" }));
+        var content = ContentWithSetting(new { PassPhrase = "short" });
         var data = Directory.CreateTempSubdirectory("scribbin-data-");
         var log = new CapturedLog();
         try
         {
-            using var world = new World(new WorldOptions
-            {
-                PersistentDataPath = data.FullName,
-                ContentRoot = content.FullName,
-                LogToConsole = false,
-                LogToFile = false,
-            });
-            world.AddLogSink(log);
+            using var world = WorldOn(content, data, log);
             KeploConfig.UsePassPhrase(StoreWorld.TestPassPhrase);
             var good = Keplo.PersistentPath("kept");
             good.Set("level", 3);
@@ -66,5 +56,49 @@ public sealed class KeploConfigTests : IDisposable
             content.Delete(recursive: true);
             data.Delete(recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void AnElementCapBelowOneIsLoggedAndTheDefaultKeepsStoresReadable(int cap)
+    {
+        var content = ContentWithSetting(new { PassPhrase = StoreWorld.TestPassPhrase, MaxStoredElements = cap });
+        var log = new CapturedLog();
+        try
+        {
+            using var world = WorldOn(content, content, log);
+            KeploConfig.Reset();
+
+            Assert.Equal(KeploConfig.DefaultMaxStoredElements, KeploConfig.CurrentMaxStoredElements);
+
+            Assert.Contains(log.Messages, m => m.Contains($"MaxStoredElements of {cap}", StringComparison.Ordinal));
+        }
+        finally
+        {
+            content.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>A content root whose only resource is the stores' setting, written from <paramref name="setting"/>.</summary>
+    static DirectoryInfo ContentWithSetting(object setting)
+    {
+        var content = Directory.CreateTempSubdirectory("scribbin-content-");
+        Directory.CreateDirectory(System.IO.Path.Combine(content.FullName, "Resources", "Config"));
+        File.WriteAllText(System.IO.Path.Combine(content.FullName, "Resources", "Config", "KeploConfig.json"), JsonSerializer.Serialize(setting));
+        return content;
+    }
+
+    static World WorldOn(DirectoryInfo content, DirectoryInfo data, CapturedLog log)
+    {
+        var world = new World(new WorldOptions
+        {
+            PersistentDataPath = data.FullName,
+            ContentRoot = content.FullName,
+            LogToConsole = false,
+            LogToFile = false,
+        });
+        world.AddLogSink(log);
+        return world;
     }
 }
