@@ -44,7 +44,11 @@ public abstract class Keplo
     public static KeploPersistentPath PersistentPath(string id, KeploErrorHandler? onError = null, bool autoSave = false) =>
         KeploPersistentPath.Open(id, onError, autoSave);
 
-    /// <summary>Lets stores hold a serializable record class or struct of an owner, or an owner's enumeration.</summary>
+    /// <summary>
+    /// Lets stores hold a serializable record class or struct of an owner, or an owner's enumeration. A record with
+    /// a field of a kind the store could not read back (a hash set, an interface, a delegate, a key/value pair) is an
+    /// <see cref="ArgumentException"/> naming the field.
+    /// </summary>
     public static void RegisterType<T>() => StoredTypes.Register(typeof(T));
 
     /// <inheritdoc cref="RegisterType{T}"/>

@@ -9,8 +9,10 @@ namespace Scribbin.Framework.Storage;
 
 /// <summary>
 /// The allow-list of what a store may hold: primitives, texts, date-times, time spans, arrays, lists, text-keyed
-/// dictionaries, and the record classes and enumerations that owners register. Both the writer and the reader go
-/// through it, so nothing outside it is ever written or instantiated. Safe to use from the asynchronous load's worker.
+/// dictionaries, and the record classes and enumerations that owners register. Registration, the store's Set and the
+/// reader go through one rule (<see cref="CheckMember(Type)"/>), so what a store accepts is what it reads back; the
+/// writer writes only types it describes, so nothing outside the list is ever written or instantiated. Safe to use
+/// from the asynchronous load's worker.
 /// </summary>
 internal static class StoredTypes
 {
