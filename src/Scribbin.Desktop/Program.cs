@@ -17,7 +17,8 @@ catch (DirectoryNotFoundException exception)
     contentError = exception.Message;
 }
 
-var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help);
+var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help,
+    contentRoot is null ? null : DesktopOptions.LanguageCodes(contentRoot));
 if (options is null)
 {
     if (help is not null)
@@ -65,6 +66,7 @@ renderer.ScreenshotWritten += (path, written) =>
 };
 
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
+else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPreviewScene.Register(world.Scenes, 0, language);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
 

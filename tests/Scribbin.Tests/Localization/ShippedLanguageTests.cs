@@ -27,9 +27,12 @@ public sealed partial class ShippedLanguageTests
         return texts;
     }
 
-    /// <summary>Source files of the game and the program, without build output.</summary>
+    /// <summary>
+    /// Source files of the game, without build output. The desktop program's texts page names keys only to show them,
+    /// so it does not count as a use.
+    /// </summary>
     static IEnumerable<string> SourceFiles() =>
-        Directory.EnumerateFiles(Path.Combine(s_repository, "src"), "*.cs", SearchOption.AllDirectories)
+        Directory.EnumerateFiles(Path.Combine(s_repository, "src", "Scribbin"), "*.cs", SearchOption.AllDirectories)
             .Where(path => !path.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
                 && !path.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal));
 

@@ -1,0 +1,37 @@
+using System.Numerics;
+using Scribbin.Desktop.Preview;
+using Scribbin.Engine;
+using Scribbin.Localization;
+
+namespace Scribbin.Desktop.Tests;
+
+public class TextsPreviewTests
+{
+    [Fact]
+    public void Every_label_of_the_texts_page_shows_a_text_inside_its_box_at_540_by_960_in_every_shipped_language()
+    {
+        using var host = new HeadlessHost(screenSize: new Vector2(540, 960));
+        TextsPreviewScene.Register(host.World.Scenes, 0, "en");
+        host.Boot(typeof(World).Assembly, typeof(Glosset).Assembly);
+        host.Step();
+        var codes = Glosset.Instance!.ActiveLocales.Select(locale => locale.Code()).ToList();
+        Assert.Equal(10, codes.Count);
+
+        foreach (var code in codes)
+        {
+            Assert.True(Glosset.Instance.ChangeLanguageByCode(code));
+            host.Step();
+            var labels = GameObject.FindAll<Label>();
+            Assert.True(labels.Count >= 20, $"{labels.Count} labels");
+            foreach (var label in labels)
+            {
+                var box = label.RectTransform.Size;
+                var bounds = label.Layout.Bounds;
+                Assert.False(string.IsNullOrEmpty(label.Text), $"{code}: {label.Name} is empty");
+                Assert.True(bounds.Width <= box.X + 0.5f && bounds.Height <= box.Y + 0.5f,
+                    $"{code}: {label.Name} \"{label.Text}\" takes {bounds.Width:0}×{bounds.Height:0} in a box of {box.X:0}×{box.Y:0}");
+                Assert.Equal(LocalizationManager.IsRightToLeft(code), label.RightToLeft);
+            }
+        }
+    }
+}
