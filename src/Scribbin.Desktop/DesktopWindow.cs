@@ -27,6 +27,7 @@ public sealed class DesktopWindow : IDisposable
     int _targetFrameRate;
     bool _vsync;
     (int TargetFrameRate, int VSyncCount)? _appliedPacing;
+    RectF? _reportedSafeArea;
     bool _focused;
     bool _minimized;
     bool _pointerDown;
@@ -123,7 +124,15 @@ public sealed class DesktopWindow : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         world.ScreenSize = Size;
-        world.Platform.SafeArea = SafeArea;
+        var safeArea = SafeArea;
+        world.Platform.SafeArea = safeArea;
+        if (safeArea != _reportedSafeArea)
+        {
+            _reportedSafeArea = safeArea;
+            var window = DesktopRect;
+            EngineLog.Log("Desktop", FormattableString.Invariant(
+                $"Safe area {safeArea.X},{safeArea.Y} {safeArea.Width}x{safeArea.Height} of the window at {window.X},{window.Y} {window.Width}x{window.Height} on the desktop"));
+        }
         ApplyFramePacing(world.Platform.TargetFrameRate, world.Platform.VSyncCount);
 
         var minimized = Raylib.IsWindowMinimized();
