@@ -80,8 +80,8 @@ public sealed class Image : Graphic, IFillTarget
             else DrawWhole(context.List, texture, rect, source, radius, color);
         }
 
-        var outline = Tinted(OutlineColor, context.Alpha);
-        if (outline.A > 0f && OutlineWidth > 0f && _fillAmount >= 1f) context.List.OutlineRect(rect, outline, OutlineWidth * scale, radius);
+        if (OutlineColor.A > 0f && OutlineWidth > 0f && _fillAmount >= 1f)
+            context.List.OutlineRect(rect, Tinted(OutlineColor, context.Alpha), OutlineWidth * scale, radius);
     }
 
     void DrawWhole(DrawList list, Texture? texture, RectF rect, RectF source, float radius, Color color)
@@ -148,6 +148,8 @@ public sealed class Image : Graphic, IFillTarget
     /// </summary>
     void DrawShadow(UiDrawContext context, RectF rect, float scale)
     {
+        // Tinting asks the control's state, which is not free; most images have no shadow.
+        if (ShadowColor.A <= 0f) return;
         var color = Tinted(ShadowColor, context.Alpha);
         if (color.A <= 0f) return;
         var radius = (int)MathF.Round(Math.Max(0f, CornerRadius));
