@@ -154,8 +154,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RoundedRectPath.Build(destination, command.CornerRadius, _outline);
         var tint = RaylibColors.From(command.Tint);
         var center = destination.Center;
-        Rlgl.SetTexture(texture.Id);
+        // Beginning a primitive of another kind resets the batch's texture, so the texture is set after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i < _outline.Count; i++)
         {
@@ -163,6 +164,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 Rlgl.End();
                 Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(texture.Id);
                 Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
             }
             // The outline runs clockwise on the y-down screen; the kept winding is the other way round.
