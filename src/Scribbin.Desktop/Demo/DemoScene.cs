@@ -117,6 +117,13 @@ public static class DemoScene
         var settings = UiFactory.CreateIconButton(root, IconKind.Settings, "Settings Button");
         var margin = theme.Spacing.Large;
         settings.GetComponent<RectTransform>()!.Place(new Vector2(1, 1), new Vector2(theme.Spacing.IconButton, theme.Spacing.IconButton), new Vector2(-margin, -margin));
+        // A picture with rounded corners and an outline, where a player's avatar would sit.
+        var avatar = UiFactory.CreateImage(root, Color.White, "Avatar", GradientTexture(theme.Palette.Primary, theme.Palette.Accent));
+        avatar.CornerRadius = theme.Radii.Medium;
+        avatar.OutlineColor = theme.Palette.Surface;
+        avatar.OutlineWidth = theme.Radii.Outline * 2;
+        avatar.RectTransform.Place(new Vector2(0, 1), new Vector2(theme.Spacing.IconButton, theme.Spacing.IconButton), new Vector2(margin, -margin));
+
         var privacy = BuildPrivacyPopup(root, status);
         settings.OnClick.AddListener(() => privacy.SetVisible(true));
     }
@@ -156,6 +163,26 @@ public static class DemoScene
         accept.GameObject.GetRectTransform().Place(new Vector2(0.5f, 0), new Vector2(520, theme.Spacing.ButtonHeight));
         accept.OnClick.AddListener(() => popup.SetVisible(false));
         return popup;
+    }
+
+    /// <summary>A diagonal blend of two colours, as a stand-in for a picture loaded from content.</summary>
+    static Texture GradientTexture(Color from, Color to)
+    {
+        const int side = 64;
+        var rgba = new byte[side * side * 4];
+        for (var y = 0; y < side; y++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                var color = Color.Lerp(from, to, (x + y) / (2f * (side - 1)));
+                var i = (y * side + x) * 4;
+                rgba[i] = (byte)(color.R * 255);
+                rgba[i + 1] = (byte)(color.G * 255);
+                rgba[i + 2] = (byte)(color.B * 255);
+                rgba[i + 3] = 255;
+            }
+        }
+        return new Texture("gradient", side, side, rgba: rgba);
     }
 
     static string Reversed(string text)
