@@ -249,11 +249,14 @@ public static class UiFactory
 
     public static MarkdownView CreateMarkdownView(Transform parent, string markdown = "", string name = "Markdown")
     {
+        var theme = UiTheme.Of(parent);
         var gameObject = Create(name, parent);
         gameObject.GetRectTransform().SizeDelta = new Vector2(900, 1200);
         var view = gameObject.AddComponent<MarkdownView>();
+        view.Style = MarkdownStyle.Default with { LinkColor = theme.Palette.Primary };
         view.Source = markdown;
-        view.Label.Color = UiTheme.Of(parent).Palette.Text;
+        view.Label.Color = theme.Palette.Text;
+        view.Label.FontSize = theme.Type.Body;
         return view;
     }
 
