@@ -132,4 +132,22 @@ public class InterfaceKitTests
         Assert.False(blocker.IsRaised);
         Assert.Equal(1, clicks());
     }
+
+    [Fact]
+    public void Raised_panels_share_one_sliced_picture_per_root_canvas_which_goes_with_it()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiTestKit.Canvas();
+        var nested = UiFactory.CreateCanvas("Nested", 5, canvas.Transform);
+        var first = UiFactory.CreateRaisedPanel(canvas.Transform);
+        var second = UiFactory.CreateRaisedPanel(nested.Transform);
+
+        Assert.NotNull(first.Texture);
+        Assert.Same(first.Texture, second.Texture);
+        Assert.Equal(canvas.Theme.Radii.Large / UiFactory.SliceRadius, first.SliceScale);
+
+        canvas.GameObject.Destroy();
+        host.Step();
+        Assert.True(first.Texture!.IsDestroyed);
+    }
 }
