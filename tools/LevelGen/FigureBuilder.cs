@@ -55,6 +55,7 @@ internal static class FigureBuilder
 
         // Paths: neighbouring control points of a spline.
         var edges = new List<(int A, int B)>();
+        var edgeSegments = new List<(int Spline, int Segment)>();
         var lengths = new List<float>();
         var pairs = new HashSet<(int, int)>();
         for (int s = 0; s < splines.Count; s++)
@@ -70,6 +71,7 @@ internal static class FigureBuilder
                 else if (!pairs.Add((Math.Min(a, b), Math.Max(a, b))))
                     problems.Add($"nodes {NodeName(a)} and {NodeName(b)} are joined twice");
                 edges.Add((a, b));
+                edgeSegments.Add((s, i));
                 lengths.Add(splines[s].CalculateLength(i / (double)segments, (i + 1) / (double)segments));
             }
         }
@@ -84,13 +86,25 @@ internal static class FigureBuilder
         int[] odd = Enumerable.Range(0, nodeCount).Where(v => degree[v] % 2 == 1).ToArray();
         if (odd.Length != 0 && odd.Length != 2)
             problems.Add($"{odd.Length} nodes of odd degree ({string.Concat(odd.Select(NodeName))})");
-        int[]? trail = odd.Length <= 2 ? EulerTrail.Find(nodeCount, edges, odd.Length == 2 ? odd[0] : 0) : null;
+        int[]? trail = odd.Length <= 2 ? EulerTrail.Find(nodeCount, edges, odd.Length == 2 ? odd[0] : 0, Departure) : null;
         if (trail == null && odd.Length <= 2)
             problems.Add("the figure is not connected");
         string hintPath = trail == null ? "" : string.Join(",", trail.Select(NodeName));
 
+        // The direction an edge leaves a node in: towards a point a little way along its stretch of spline.
+        Vector2 Departure(int edge, int node)
+        {
+            (int s, int i) = edgeSegments[edge];
+            double span = 1.0 / splines[s].SegmentCount;
+            double at = edges[edge].A == node ? i * span : (i + 1) * span;
+            double inward = edges[edge].A == node ? at + 0.1 * span : at - 0.1 * span;
+            Vector3 step = splines[s].EvaluatePosition(inward) - splines[s].EvaluatePosition(at);
+            var flat = new Vector2(step.X, step.Z);
+            return flat.LengthSquared() > 1e-12f ? Vector2.Normalize(flat) : Vector2.Zero;
+        }
+
         float shortest = lengths.Count == 0 ? 0f : lengths.Min();
-        float reach = MathF.Round(Math.Min(0.3f, 0.3f * shortest), 3);
+        float reach = MathF.Round(Math.Min(0.3f, 0.38f * shortest), 3);
         float allowSwitch = MathF.Round(Math.Min(0.25f, 0.25f * shortest), 3);
 
         CheckLegibility(splines, nodePositions, connections, problems);

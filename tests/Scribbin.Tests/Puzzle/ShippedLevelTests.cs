@@ -14,16 +14,12 @@ namespace Scribbin.Tests.Puzzle;
 /// </summary>
 public class ShippedLevelTests : PuzzleTest
 {
-    // Several drag events reach the drawer in one frame, as they do from a fast finger.
-    const int MovesPerFrame = 8;
+    public static TheoryData<int> LevelNumbers() => new(ShippedNumbers());
 
-    public static TheoryData<int> LevelNumbers()
+    static IEnumerable<int> ShippedNumbers()
     {
-        var data = new TheoryData<int>();
         var folder = System.IO.Path.Combine(ContentLocator.FindContentRoot(), "Addressables", "Games", "Scribbin", "Levels");
-        foreach (var number in Directory.GetFiles(folder, "*.json").Select(f => int.Parse(System.IO.Path.GetFileNameWithoutExtension(f))).Order())
-            data.Add(number);
-        return data;
+        return Directory.GetFiles(folder, "*.json").Select(f => int.Parse(System.IO.Path.GetFileNameWithoutExtension(f))).Order();
     }
 
     SingleStrokeDrawer Load(int number)
@@ -73,44 +69,51 @@ public class ShippedLevelTests : PuzzleTest
         Assert.InRange(drawer.endpointReachThreshold, 0.05f, 0.4f * paths.Min(p => (float)p.Length));
     }
 
-    [Theory]
-    [MemberData(nameof(LevelNumbers))]
-    public void Replaying_the_hint_as_a_stroke_wins_the_level(int number)
+    /// <summary>Every level at a slow, a brisk and a very fast finger (world units a second), under both strategies.</summary>
+    public static TheoryData<int, float, bool> LevelsAtSpeeds()
     {
-        foreach (var directional in new[] { true, false })
+        var data = new TheoryData<int, float, bool>();
+        foreach (var number in ShippedNumbers())
+            foreach (var speed in new[] { 5f, 15f, 30f })
+                foreach (var directional in new[] { true, false })
+                    data.Add(number, speed, directional);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAtSpeeds))]
+    public void Replaying_the_hint_as_a_stroke_wins_the_level_at_any_speed(int number, float speed, bool directional)
+    {
+        var drawer = Load(number);
+        drawer.config = Config(directional);
+        drawer.Initialize();
+        var wins = 0;
+        var losses = 0;
+        drawer.Success += () => wins++;
+        drawer.Failure += () => losses++;
+        drawer.Prepare();
+        drawer.Enable();
+
+        var route = HintRoute(drawer);
+        var line = RouteLine(route);
+        Host.PointerDown(ToScreen(line[0]));
+        Host.Step();
+        // One pointer position a frame, as the desktop window reports it; the input layer fills in the way between.
+        var perFrame = speed * HeadlessHost.DefaultDelta;
+        var frames = 0;
+        foreach (var point in Every(line, perFrame))
         {
-            var drawer = Load(number);
-            drawer.config = Config(directional);
-            drawer.Initialize();
-            var wins = 0;
-            var losses = 0;
-            drawer.Success += () => wins++;
-            drawer.Failure += () => losses++;
-            drawer.Prepare();
-            drawer.Enable();
-
-            var route = HintRoute(drawer);
-            Host.PointerDown(ToScreen(route[0].From.Position));
+            Host.PointerMove(ToScreen(point));
             Host.Step();
-            var moves = 0;
-            foreach (var (path, from) in route)
-            {
-                foreach (var point in Along(path, from))
-                {
-                    Host.PointerMove(ToScreen(point));
-                    if (++moves % MovesPerFrame == 0) Host.Step();
-                }
-            }
-            Host.Step();
-
-            Assert.True((wins, losses) == (1, 0), $"level {number} ({(directional ? "directional" : "closest point")}): {wins} wins, {losses} losses, traced {string.Join(" ", drawer.Traversed)}");
-            Assert.All(drawer.Drawers.Values, d => Assert.Equal(1.0, d.DrawnPercent, 4));
-            Host.PointerUp(ToScreen(route[^1].Path.GetEndPoint(route[^1].From)!.Position));
-            Host.Step();
-            Assert.Equal(0, losses);
-            drawer.GameObject.GetComponentInParent<PlayableMechanicContainer>()!.GameObject.Destroy();
-            Host.Step();
+            frames++;
         }
+
+        var label = $"level {number} at {speed} units/s ({(directional ? "directional" : "closest point")}, {frames} frames)";
+        Assert.True((wins, losses) == (1, 0), $"{label}: {wins} wins, {losses} losses, traced {drawer.Traversed.Count} of {route.Count}: {string.Join(" ", drawer.Traversed)}");
+        Assert.All(drawer.Drawers.Values, d => Assert.Equal(1.0, d.DrawnPercent, 4));
+        Host.PointerUp(ToScreen(line[^1]));
+        Host.Step();
+        Assert.Equal(0, losses);
     }
 
     /// <summary>The hint's steps as paths of the figure, each with the node it starts from; every step must follow an untraced path.</summary>
@@ -131,12 +134,35 @@ public class ShippedLevelTests : PuzzleTest
         return route;
     }
 
-    /// <summary>Points along the path from the node's end to the other, a little more than a step apart in length.</summary>
-    static IEnumerable<Vector3> Along(Path path, SplineNode from)
+    /// <summary>The hint's route as one line of points a hundredth of a unit apart, from its first node to its last.</summary>
+    static List<Vector3> RouteLine(List<(Path Path, SplineNode From)> route)
     {
-        var start = from == path.A ? path.APercent : path.BPercent;
-        var end = from == path.A ? path.BPercent : path.APercent;
-        var steps = Math.Max(2, (int)Math.Ceiling(path.Length / 0.04));
-        for (var i = 1; i <= steps; i++) yield return path.Spline.EvaluatePosition(start + (end - start) * i / steps);
+        var line = new List<Vector3> { route[0].From.Position };
+        foreach (var (path, from) in route)
+        {
+            var start = from == path.A ? path.APercent : path.BPercent;
+            var end = from == path.A ? path.BPercent : path.APercent;
+            var steps = Math.Max(2, (int)Math.Ceiling(path.Length / 0.01));
+            for (var i = 1; i <= steps; i++) line.Add(path.Spline.EvaluatePosition(start + (end - start) * i / steps));
+        }
+        return line;
+    }
+
+    /// <summary>Points every <paramref name="spacing"/> units along the line, measured along it, ending on its last point.</summary>
+    static IEnumerable<Vector3> Every(List<Vector3> line, float spacing)
+    {
+        var next = spacing;
+        var walked = 0f;
+        for (var i = 1; i < line.Count; i++)
+        {
+            var length = Vector3.Distance(line[i - 1], line[i]);
+            while (walked + length >= next)
+            {
+                yield return Vector3.Lerp(line[i - 1], line[i], (next - walked) / length);
+                next += spacing;
+            }
+            walked += length;
+        }
+        yield return line[^1];
     }
 }

@@ -223,6 +223,8 @@ public class StrokeTests : PuzzleTest
 
         Press("O");
         Assert.Equal("O-L", Drawer.CurrentDrawer!.Path.Id);
+        // The choice at one point: the leap is judged whole, not along the way, which passes within reach of S.
+        Drawer.surface!.MaxDragStep = 0f;
         var finger = new Vector3(1.5f * MathF.Cos(2 * MathF.PI / 9), 0f, 1.5f * MathF.Sin(2 * MathF.PI / 9));
         Host.PointerMove(ToScreen(finger));
         Host.Step();
