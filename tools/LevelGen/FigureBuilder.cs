@@ -120,9 +120,9 @@ internal static class FigureBuilder
                 OrthographicSize = 5f,
                 HintPath = hintPath,
                 DrawColor = DrawColors[(number - 1) % DrawColors.Length],
-                SuccessColor = new LevelColor(0.13f, 0.77f, 0.37f),
-                FailColor = new LevelColor(0.94f, 0.27f, 0.27f),
-                HintColor = new LevelColor(0.99f, 0.75f, 0.15f),
+                SuccessColor = new LevelColor(0.07f, 0.50f, 0.24f),
+                FailColor = new LevelColor(0.75f, 0.13f, 0.13f),
+                HintColor = new LevelColor(0.62f, 0.37f, 0.00f),
             },
             Shaker = new LevelShakeSettings
             {
@@ -136,7 +136,7 @@ internal static class FigureBuilder
                 SampleRate = SampleRate,
                 Thickness = Thickness,
                 ExtrudeSideCount = 8,
-                ShapeMaterial = new LevelMaterial { BaseColor = new LevelColor(0.80f, 0.82f, 0.86f) },
+                ShapeMaterial = new LevelMaterial { BaseColor = new LevelColor(0.50f, 0.53f, 0.60f) },
             },
             Splines = worldPoints.Select((points, s) => new LevelSpline
             {
@@ -176,12 +176,13 @@ internal static class FigureBuilder
     /// <summary>The name the shape builder gives its node at <paramref name="index"/>: A, B, C and on through the character set.</summary>
     public static string NodeName(int index) => ((char)('A' + index)).ToString();
 
+    // Each at least 4.5 : 1 against the play field, well above the undrawn figure's 3.2 : 1.
     private static readonly LevelColor[] DrawColors =
     [
-        new(0.23f, 0.51f, 0.96f),
-        new(0.55f, 0.36f, 0.96f),
-        new(0.05f, 0.65f, 0.70f),
-        new(0.93f, 0.28f, 0.60f),
+        new(0.12f, 0.36f, 0.85f),
+        new(0.42f, 0.22f, 0.85f),
+        new(0.00f, 0.45f, 0.50f),
+        new(0.78f, 0.12f, 0.45f),
     ];
 
     // Shrinks the sketch when it is larger than the play field and centres it; positions are kept to four decimals

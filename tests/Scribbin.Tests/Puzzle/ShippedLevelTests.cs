@@ -69,6 +69,62 @@ public class ShippedLevelTests : PuzzleTest
         Assert.InRange(drawer.endpointReachThreshold, 0.05f, 0.4f * paths.Min(p => (float)p.Length));
     }
 
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void The_undrawn_figure_stands_out_from_the_play_field_and_the_stroke_more_so(int number)
+    {
+        var drawer = Load(number);
+        drawer.Initialize();
+        var background = Camera.BackgroundColor;
+        var figure = ContrastRatio(drawer.shape!.TubeGenerators[0].DrawnColor, background);
+
+        Assert.True(figure >= 3.0, $"level {number}: the figure's contrast is {figure:0.00} : 1");
+        var drawn = ContrastRatio(drawer.drawColor, background);
+        Assert.True(drawn >= 4.5 && drawn >= figure + 1.0, $"level {number}: the stroke's contrast is {drawn:0.00} : 1 beside the figure's {figure:0.00} : 1");
+        foreach (var (name, color) in new[] { ("success", drawer.successColor), ("failure", drawer.failColor), ("hint", drawer.hintColor) })
+        {
+            var ratio = ContrastRatio(color, background);
+            Assert.True(ratio >= 3.0, $"level {number}: the {name} colour's contrast is {ratio:0.00} : 1");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Every_node_is_drawn_as_a_dot_marked_by_the_paths_that_end_at_it(int number)
+    {
+        var drawer = Load(number);
+        drawer.Initialize();
+        var shape = drawer.shape!;
+        var markers = shape.GameObject.GetComponentInChildren<NodeMarkers>()!;
+        var thickness = shape.TubeGenerators[0].Size * Camera.PixelsPerUnit;
+        Host.Step();
+
+        var dots = Host.Renderer.LastFrame.OfType<CircleCommand>().ToList();
+        foreach (var node in shape.Nodes)
+        {
+            var degree = shape.Paths.Count(p => p.A == node) + shape.Paths.Count(p => p.B == node);
+            var expected = degree == 1 ? NodeMarkers.Mark.DeadEnd : degree % 2 == 1 ? NodeMarkers.Mark.Start : NodeMarkers.Mark.Junction;
+            Assert.Equal(expected, markers.MarkOf(node));
+            var here = dots.Where(d => Vector2.Distance(d.Center, ToScreen(node.Position)) < 0.5f).ToList();
+            Assert.NotEmpty(here);
+            Assert.Equal(markers.DotColor, here[0].Color);
+            // A junction's dot hides under the stroke; the places a stroke starts or ends show around it.
+            Assert.True(expected == NodeMarkers.Mark.Junction ? here[0].Radius < 0.65f * thickness : here[0].Radius > 0.65f * thickness);
+            if (expected == NodeMarkers.Mark.DeadEnd) Assert.Contains(here, d => d.Color == Camera.BackgroundColor && d.Radius < here[0].Radius);
+        }
+        Assert.True(ContrastRatio(markers.DotColor, Camera.BackgroundColor) > ContrastRatio(shape.TubeGenerators[0].DrawnColor, Camera.BackgroundColor));
+    }
+
+    /// <summary>The contrast ratio of two opaque colours, from their relative luminance in sRGB: 1 to 21.</summary>
+    static double ContrastRatio(Color a, Color b)
+    {
+        var (lighter, darker) = (Luminance(a), Luminance(b)) is var (x, y) && x > y ? (x, y) : (y, x);
+        return (lighter + 0.05) / (darker + 0.05);
+
+        static double Luminance(Color c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+        static double Linear(float channel) => channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
+    }
+
     /// <summary>Every level at a slow, a brisk and a very fast finger (world units a second), under both strategies.</summary>
     public static TheoryData<int, float, bool> LevelsAtSpeeds()
     {
