@@ -61,8 +61,8 @@ public static class StrokeTessellator
 
         if (!closed && roundCaps)
         {
-            Cap(path, 0, 1, radius, vertices);
-            Cap(path, path.Count - 1, -1, radius, vertices);
+            Cap(path[0], path[1], radius, vertices);
+            Cap(path[^1], path[^2], radius, vertices);
         }
     }
 
@@ -108,23 +108,11 @@ public static class StrokeTessellator
         else Triangle(vertices, point, point + from * radius, point + to * radius);
     }
 
-    /// <summary>
-    /// A half disc on the end at <paramref name="end"/>, facing away from the stroke. It faces along the stroke as seen
-    /// from a radius inwards, not along its last segment: a sliver of a segment at the very end (a spline's last
-    /// sample a hair from its end) would turn it askew and notch the round where two strokes' ends meet at a node.
-    /// </summary>
-    static void Cap(List<Vector2> path, int end, int inward, float radius, List<Vector2> vertices)
+    static void Cap(Vector2 end, Vector2 neighbour, float radius, List<Vector2> vertices)
     {
-        var tip = path[end];
-        var neighbour = path[end + inward];
-        for (var i = end + inward; i >= 0 && i < path.Count; i += inward)
-        {
-            neighbour = path[i];
-            if (Vector2.Distance(tip, neighbour) >= radius) break;
-        }
-        var outward = Vector2.Normalize(tip - neighbour);
+        var outward = Vector2.Normalize(end - neighbour);
         var normal = new Vector2(-outward.Y, outward.X);
-        Arc(tip, radius, normal, -normal, outward, vertices);
+        Arc(end, radius, normal, -normal, outward, vertices);
     }
 
     static void Disc(Vector2 center, float radius, List<Vector2> vertices)

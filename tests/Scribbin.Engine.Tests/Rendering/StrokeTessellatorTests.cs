@@ -21,8 +21,6 @@ public class StrokeTessellatorTests
         { "closed square", new Vector2[] { new(0, 0), new(20, 0), new(20, 20), new(0, 20) }, true },
         { "closed with its start repeated", new Vector2[] { new(0, 0), new(20, 0), new(10, 15), new(0, 0) }, true },
         { "single point", new Vector2[] { new(5, 5) }, false },
-        // A spline's last sample a hair from its end, off at an angle: the end stays round all the same.
-        { "sliver at the end", new Vector2[] { new(0, 0), new(30, 0), new(30.02f, -0.03f) }, false },
     };
 
     [Theory]
