@@ -103,11 +103,40 @@ internal static class FigureBuilder
             return flat.LengthSquared() > 1e-12f ? Vector2.Normalize(flat) : Vector2.Zero;
         }
 
+        // A brisk finger needs a wide reach to find a node before it is past it. A finger that cuts a sharp corner
+        // anyway is found on the next path once it lies off the last one by more than the reach, so two paths that
+        // leave a node together must have parted by more than the reach halfway along.
         float shortest = lengths.Count == 0 ? 0f : lengths.Min();
         float reach = MathF.Round(Math.Min(0.3f, 0.38f * shortest), 3);
+        float parting = NarrowestParting();
+        if (reach > 0.95f * parting)
+            reach = MathF.Floor(950f * parting) / 1000f;
         float allowSwitch = MathF.Round(Math.Min(0.25f, 0.25f * shortest), 3);
 
         CheckLegibility(splines, nodePositions, connections, problems);
+
+        // The least distance, over every node and every two edges leaving it, from halfway along one to the other.
+        float NarrowestParting()
+        {
+            float narrowest = float.MaxValue;
+            for (int e = 0; e < edges.Count; e++)
+            {
+                (int s, int i) = edgeSegments[e];
+                double span = 1.0 / splines[s].SegmentCount;
+                Vector3 halfway = splines[s].EvaluatePosition((i + 0.5) * span);
+                for (int o = 0; o < edges.Count; o++)
+                {
+                    bool shared = edges[o].A == edges[e].A || edges[o].A == edges[e].B || edges[o].B == edges[e].A || edges[o].B == edges[e].B;
+                    if (o == e || !shared)
+                        continue;
+                    (int os, int oi) = edgeSegments[o];
+                    double oSpan = 1.0 / splines[os].SegmentCount;
+                    Vector3 nearest = splines[os].Project(halfway, oi * oSpan, (oi + 1) * oSpan).Position;
+                    narrowest = Math.Min(narrowest, Vector3.Distance(halfway, nearest));
+                }
+            }
+            return narrowest;
+        }
 
         var level = new LevelData
         {

@@ -31,12 +31,18 @@ public class ShippedLevelTests : PuzzleTest
         return (SingleStrokeDrawer)level!.GetComponent<PlayableMechanicContainer>()!.Playable!;
     }
 
+    SingleStrokeDrawer Initialized(int number)
+    {
+        var drawer = Load(number);
+        drawer.Initialize();
+        return drawer;
+    }
+
     [Theory]
     [MemberData(nameof(LevelNumbers))]
     public void The_level_loads_as_a_figure_one_stroke_can_trace(int number)
     {
-        var drawer = Load(number);
-        drawer.Initialize();
+        var drawer = Initialized(number);
         var shape = drawer.shape!;
         var paths = shape.Paths;
 
@@ -71,10 +77,33 @@ public class ShippedLevelTests : PuzzleTest
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
+    public void Two_paths_leaving_a_node_part_by_more_than_the_reach_distance_halfway_along(int number)
+    {
+        // A brisk finger that cuts a sharp corner is found on the next path once it lies off the last one by more
+        // than the reach distance; paths that stayed closer than that would hold the stroke on the last one.
+        var drawer = Initialized(number);
+        var shape = drawer.shape!;
+        var reach = drawer.endpointReachThreshold;
+        foreach (var node in shape.Nodes)
+        {
+            var leaving = shape.Paths.Where(p => p.A == node || p.B == node).ToList();
+            foreach (var next in leaving)
+            {
+                var halfway = next.Spline.EvaluatePosition((next.APercent + next.BPercent) / 2);
+                foreach (var last in leaving.Where(p => p != next))
+                {
+                    var apart = Vector3.Distance(halfway, last.Project(halfway).Position);
+                    Assert.True(apart > reach, $"level {number}: halfway along {next.Id}, {last.Id} is only {apart:0.000} away (reach {reach:0.000})");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
     public void The_undrawn_figure_stands_out_from_the_play_field_and_the_stroke_more_so(int number)
     {
-        var drawer = Load(number);
-        drawer.Initialize();
+        var drawer = Initialized(number);
         var background = Camera.BackgroundColor;
         var figure = ContrastRatio(drawer.shape!.TubeGenerators[0].DrawnColor, background);
 
@@ -92,8 +121,7 @@ public class ShippedLevelTests : PuzzleTest
     [MemberData(nameof(LevelNumbers))]
     public void Every_node_is_drawn_as_a_dot_marked_by_the_paths_that_end_at_it(int number)
     {
-        var drawer = Load(number);
-        drawer.Initialize();
+        var drawer = Initialized(number);
         var shape = drawer.shape!;
         var markers = shape.GameObject.GetComponentInChildren<NodeMarkers>()!;
         var thickness = shape.TubeGenerators[0].Size * Camera.PixelsPerUnit;
