@@ -20,8 +20,8 @@ internal sealed class PlayerDataWorld : IDisposable
     {
         Directory.CreateDirectory(System.IO.Path.Combine(_contentRoot, "Resources", "Config"));
         if (config is not null) Pack(config);
-        StoreWorld.FreshProcess();
         Host = new HeadlessHost(contentRoot: _contentRoot);
+        StoreWorld.FreshProcess();
         Prepare(version);
     }
 

@@ -16,8 +16,8 @@ internal sealed class StoreWorld : IDisposable
     public StoreWorld()
     {
         StoredRecords.Register();
-        FreshProcess();
         Host = new HeadlessHost();
+        FreshProcess();
     }
 
     public HeadlessHost Host { get; private set; }

@@ -10,20 +10,18 @@ public sealed class UnbiasedTime : Component
 {
     public const string ObjectName = "UnbiasedTimeSingleton";
 
-    static UnbiasedTime? s_instance;
-
-    static UnbiasedTime() => FrameworkStatics.Register(static () => s_instance = null);
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>The instance; made again when there is none or its object was destroyed. Main thread only.</summary>
     public static UnbiasedTime Instance
     {
         get
         {
-            if (s_instance is { IsDestroyed: false }) return s_instance;
+            if (S.Instance is { IsDestroyed: false }) return S.Instance;
             var gameObject = new GameObject(ObjectName);
-            s_instance = gameObject.AddComponent<UnbiasedTime>();
+            S.Instance = gameObject.AddComponent<UnbiasedTime>();
             gameObject.DontDestroyOnLoad();
-            return s_instance;
+            return S.Instance;
         }
     }
 
@@ -31,4 +29,9 @@ public sealed class UnbiasedTime : Component
     public DateTime Now => Clock.Now;
 
     public DateTime UtcNow => Clock.UtcNow;
+
+    sealed class StaticState : FrameworkState
+    {
+        public UnbiasedTime? Instance;
+    }
 }

@@ -11,10 +11,7 @@ internal sealed class KeploConfig
     public const int PassPhraseLength = 100;
     const string AssetPath = KVUtility.ConfigFolder + nameof(KeploConfig);
 
-    static readonly object s_gate = new();
-    static string? s_passPhrase;
-
-    static KeploConfig() => FrameworkStatics.Register(Reset);
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     public string? PassPhrase { get; set; }
 
@@ -26,21 +23,24 @@ internal sealed class KeploConfig
     {
         get
         {
-            lock (s_gate) return s_passPhrase ??= Read();
+            var state = S;
+            lock (state) return state.Phrase ??= Read();
         }
     }
 
-    /// <summary>Replaces the phrase for the rest of the process; tests use their own.</summary>
+    /// <summary>Replaces the phrase for the rest of the run; tests use their own.</summary>
     internal static void UsePassPhrase(string passPhrase)
     {
         if (!IsValid(passPhrase)) throw new ArgumentException($"A pass phrase must be {PassPhraseLength} letters and digits.", nameof(passPhrase));
-        lock (s_gate) s_passPhrase = passPhrase;
+        var state = S;
+        lock (state) state.Phrase = passPhrase;
     }
 
     /// <summary>Forgets the phrase, so that the next use reads the asset again.</summary>
     internal static void Reset()
     {
-        lock (s_gate) s_passPhrase = null;
+        var state = S;
+        lock (state) state.Phrase = null;
     }
 
     public static bool IsValid(string? passPhrase) =>
@@ -53,5 +53,10 @@ internal sealed class KeploConfig
         if (!IsValid(config.PassPhrase))
             throw new InvalidOperationException($"The stores' setting {AssetPath} must hold a PassPhrase of {PassPhraseLength} letters and digits.");
         return config.PassPhrase!;
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public string? Phrase;
     }
 }
