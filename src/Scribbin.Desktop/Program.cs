@@ -40,8 +40,6 @@ catch (InvalidOperationException exception)
 }
 using var windowScope = window;
 using var renderer = new RaylibRenderer(Path.Combine(contentRoot, "Fonts"));
-// Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
-AudioSystem.BackendFactory = RaylibAudioBackend.CreateOrSilent;
 using var world = new World(new WorldOptions
 {
     PersistentDataPath = options.DataDirectory,
@@ -49,6 +47,8 @@ using var world = new World(new WorldOptions
     Renderer = renderer,
     ScreenSize = window.Size,
 });
+// Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
+world.Platform.AudioBackendFactory = RaylibAudioBackend.CreateOrSilent;
 
 var screenshotWritten = options.ScreenshotPath is null;
 renderer.ScreenshotWritten += (path, written) =>

@@ -139,36 +139,28 @@ public class SilentPlaybackTests
     public void The_voice_gets_the_source_volume_times_its_mixer_groups_and_follows_changes()
     {
         var backend = new RecordingBackend();
-        var previous = AudioSystem.BackendFactory;
-        AudioSystem.BackendFactory = () => backend;
-        try
-        {
-            using var host = new HeadlessHost();
-            var mixer = new AudioMixer("Main");
-            var effects = mixer.CreateGroup("Effects");
-            mixer.ExposeVolume("MasterVolume", mixer.Master);
-            mixer.SetFloat("MasterVolume", -6.0206f);
-            var source = MakeSource(HalfSecond());
-            source.OutputAudioMixerGroup = effects;
-            source.Volume = 0.8f;
-            source.Loop = true;
+        using var host = new HeadlessHost();
+        host.World.Platform.AudioBackendFactory = () => backend;
+        var mixer = new AudioMixer("Main");
+        var effects = mixer.CreateGroup("Effects");
+        mixer.ExposeVolume("MasterVolume", mixer.Master);
+        mixer.SetFloat("MasterVolume", -6.0206f);
+        var source = MakeSource(HalfSecond());
+        source.OutputAudioMixerGroup = effects;
+        source.Volume = 0.8f;
+        source.Loop = true;
 
-            source.Play();
-            host.Step();
-            mixer.SetFloat("MasterVolume", -80f);
-            host.Step();
-            mixer.SetFloat("MasterVolume", 0f);
-            source.Volume = 2f;
-            host.Step(2);
+        source.Play();
+        host.Step();
+        mixer.SetFloat("MasterVolume", -80f);
+        host.Step();
+        mixer.SetFloat("MasterVolume", 0f);
+        source.Volume = 2f;
+        host.Step(2);
 
-            Assert.Equal(3, backend.Volumes.Count);
-            Assert.Equal(0.4f, backend.Volumes[0], 4);
-            Assert.Equal(0f, backend.Volumes[1]);
-            Assert.Equal(1f, backend.Volumes[2]);
-        }
-        finally
-        {
-            AudioSystem.BackendFactory = previous;
-        }
+        Assert.Equal(3, backend.Volumes.Count);
+        Assert.Equal(0.4f, backend.Volumes[0], 4);
+        Assert.Equal(0f, backend.Volumes[1]);
+        Assert.Equal(1f, backend.Volumes[2]);
     }
 }
