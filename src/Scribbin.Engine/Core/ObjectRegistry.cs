@@ -20,8 +20,11 @@ internal sealed class ObjectRegistry
 
     public int Count => _components.Count;
 
-    /// <summary>The live components in the order they were made; read by index, as it may grow while it is walked.</summary>
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>
+    /// The live components in the order they were made; the frame loop reads it by index, as it may grow while it
+    /// is walked. Handed out as the list itself so that the walk over every component costs no interface call.
+    /// </summary>
+    public List<Component> Components => _components;
 
     /// <summary>The components that draw, in the order they were made.</summary>
     public IReadOnlyList<IRenderable> Renderables => _renderables;

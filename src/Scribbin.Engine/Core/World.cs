@@ -5,13 +5,15 @@ using System.Reflection;
 namespace Scribbin.Engine;
 
 /// <summary>
-/// The running game world: its scenes and objects, the frame loop that calls their life-cycle methods, the clocks,
-/// routines, input, log and renderer. One world runs at a time, reached through <see cref="Current"/>.
+/// The running game world: it boots the program and runs the frame loop over its objects
+/// (<see cref="ObjectRegistry"/>), and offers its clocks, routines, input, scenes, renderer and platform state
+/// through <see cref="Services"/>. The program runs one world, reached through <see cref="Current"/>; tests make one
+/// each, side by side, and each sees only its own.
 /// </summary>
 /// <remarks>
 /// A frame runs, in order: the clocks move on; work posted to the main thread runs; input events are delivered;
-/// pending Start calls; Update; routines resume; scene loads move on; LateUpdate; objects destroyed during the frame
-/// go; the draw list is built and rendered.
+/// pending Start calls; Update; routines resume; scene loads move on; LateUpdate; <see cref="FrameEnded"/> (tweens,
+/// sound); objects destroyed during the frame go; the draw list is built and rendered (<see cref="RenderPass"/>).
 /// </remarks>
 public sealed class World : IDisposable
 {
@@ -50,7 +52,7 @@ public sealed class World : IDisposable
         if (options.LogToFile) _sinks.Add(new FileLogSink(System.IO.Path.Combine(options.PersistentDataPath, "engine.log")));
     }
 
-    /// <summary>The running world.</summary>
+    /// <summary>The world of this flow of control: the one it made, or the one that started the work it runs.</summary>
     public static World Current => s_current.Value ?? throw new InvalidOperationException("No world is running.");
     public static World? CurrentOrNull => s_current.Value;
 
