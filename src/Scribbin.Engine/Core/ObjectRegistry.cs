@@ -27,7 +27,7 @@ internal sealed class ObjectRegistry
     public List<Component> Components => _components;
 
     /// <summary>The components that draw, in the order they were made.</summary>
-    public IReadOnlyList<IRenderable> Renderables => _renderables;
+    public List<IRenderable> Renderables => _renderables;
 
     public void Register(Component component)
     {

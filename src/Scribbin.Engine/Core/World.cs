@@ -24,6 +24,7 @@ public sealed class World : IDisposable
     readonly List<ILogSink> _sinks = new();
     readonly RenderPass _renderPass;
     IRenderer _renderer = null!;
+    ISystemClock _systemClock = null!;
     bool _booted;
 
     public World(WorldOptions options)
@@ -74,8 +75,8 @@ public sealed class World : IDisposable
     public FrameClock Clock { get; }
     public ISystemClock SystemClock
     {
-        get => Services.Get<ISystemClock>();
-        set => Services.Set(value ?? throw new ArgumentNullException(nameof(value)));
+        get => _systemClock;
+        set => _systemClock = Offer(value ?? throw new ArgumentNullException(nameof(value)));
     }
     public MainThreadContext MainThread { get; }
     public SceneManager Scenes { get; }
