@@ -21,6 +21,10 @@ public sealed class World : IDisposable
     // parallel tests never see each other; work started from a world's flow (tasks, awaits, threads) sees it too.
     static readonly AsyncLocal<World?> s_current = new();
 
+    // The world whose frame (or boot) runs on this thread now. Everything a frame runs on its thread belongs to that
+    // world, so the facades read this first: the flow's value costs a lookup, and Time is read by every component.
+    [ThreadStatic] static World? t_running;
+
     readonly List<ILogSink> _sinks = new();
     readonly RenderPass _renderPass;
     IRenderer _renderer = null!;
@@ -33,6 +37,8 @@ public sealed class World : IDisposable
         Options = options;
         MainThreadId = Environment.CurrentManagedThreadId;
         s_current.Value = this;
+        // A world made inside another's frame is the current one from here on, as it is for the flow.
+        if (t_running is not null) t_running = this;
         Services = new WorldServices(this);
         Clock = Offer(new FrameClock(options.RealTime));
         SystemClock = options.SystemClock;
@@ -54,8 +60,8 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The world of this flow of control: the one it made, or the one that started the work it runs.</summary>
-    public static World Current => s_current.Value ?? throw new InvalidOperationException("No world is running.");
-    public static World? CurrentOrNull => s_current.Value;
+    public static World Current => t_running ?? s_current.Value ?? throw new InvalidOperationException("No world is running.");
+    public static World? CurrentOrNull => t_running ?? s_current.Value;
 
     /// <summary>Raised after every component has had OnApplicationQuit, before the world stops.</summary>
     public event Action? Quitting;
@@ -118,7 +124,9 @@ public sealed class World : IDisposable
         // As in a frame, work that the hooks and the first scene await resumes on the frame loop, wherever the
         // program calls Boot from; without this it would resume on whichever thread completed the awaited task.
         var previousContext = SynchronizationContext.Current;
+        var previousRunning = t_running;
         SynchronizationContext.SetSynchronizationContext(MainThread);
+        t_running = this;
         try
         {
             var hooks = LoadHooks.Find(hookAssemblies);
@@ -131,6 +139,7 @@ public sealed class World : IDisposable
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
+            t_running = previousRunning;
         }
     }
 
@@ -138,7 +147,9 @@ public sealed class World : IDisposable
     public void Frame(float unscaledDelta)
     {
         var previousContext = SynchronizationContext.Current;
+        var previousRunning = t_running;
         SynchronizationContext.SetSynchronizationContext(MainThread);
+        t_running = this;
         try
         {
             Clock.BeginFrame(unscaledDelta);
@@ -182,6 +193,7 @@ public sealed class World : IDisposable
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
+            t_running = previousRunning;
         }
     }
 
@@ -202,6 +214,7 @@ public sealed class World : IDisposable
         foreach (var sink in _sinks) (sink as IDisposable)?.Dispose();
         _sinks.Clear();
         if (s_current.Value == this) s_current.Value = null;
+        if (t_running == this) t_running = null;
     }
 
     T Offer<T>(T service) where T : class

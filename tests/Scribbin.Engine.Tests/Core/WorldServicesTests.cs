@@ -11,6 +11,26 @@ public sealed class WorldServicesTests
         public World World { get; }
     }
 
+    sealed class WorldWatcher : Component
+    {
+        public World? SeenInUpdate;
+        protected override void Update() => SeenInUpdate = World.Current;
+    }
+
+    [Fact]
+    public void A_frame_runs_against_its_own_world_even_when_a_later_world_is_current()
+    {
+        using var first = new HeadlessHost();
+        var watcher = GameObject.Create<WorldWatcher>("watcher");
+        using var second = new HeadlessHost();
+        Assert.Same(second.World, World.Current);
+
+        first.Step();
+
+        Assert.Same(first.World, watcher.SeenInUpdate);
+        Assert.Same(second.World, World.Current);
+    }
+
     [Fact]
     public void The_world_offers_its_frame_parts_and_the_platform_as_services()
     {

@@ -16,6 +16,7 @@ public sealed class StaticStateTests
     // through AsyncLocals, which each flow of control sees on its own, so they are not counted.
     static readonly Dictionary<string, string> s_allowed = new()
     {
+        ["Scribbin.Engine.World.t_running"] = "one per thread, set only while a world's frame runs on it and put back after",
         ["Scribbin.Engine.Canvas.s_nextSerial"] = "an identity counter: only that no two canvases share a number matters",
         ["Scribbin.Engine.ArabicShaper.s_forms"] = "a letter table built once and only read",
         ["Scribbin.Framework.Storage.StoredTypes.s_coreByName"] = "a type table built once and only read",

@@ -17,11 +17,12 @@ public sealed class UnbiasedTime : Component
     {
         get
         {
-            if (S.Instance is { IsDestroyed: false }) return S.Instance;
+            var state = S;
+            if (state.Instance is { IsDestroyed: false } kept) return kept;
             var gameObject = new GameObject(ObjectName);
-            S.Instance = gameObject.AddComponent<UnbiasedTime>();
+            state.Instance = gameObject.AddComponent<UnbiasedTime>();
             gameObject.DontDestroyOnLoad();
-            return S.Instance;
+            return state.Instance;
         }
     }
 

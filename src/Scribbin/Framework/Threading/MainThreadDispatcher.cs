@@ -10,7 +10,6 @@ namespace Scribbin.Framework.Threading;
 /// </summary>
 public sealed class MainThreadDispatcher : SingletonBehaviour<MainThreadDispatcher>
 {
-    // The queue is also its own lock: every enqueue and the whole drain hold it.
     static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>Queues a routine to be started on the dispatcher's object in the next drain; its first step runs inside the drain.</summary>
@@ -83,6 +82,7 @@ public sealed class MainThreadDispatcher : SingletonBehaviour<MainThreadDispatch
 
     sealed class StaticState : FrameworkState
     {
+        // The queue is also its own lock: every enqueue and the whole drain hold it.
         public readonly Queue<Action> ExecutionQueue = new();
     }
 }
