@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Scribbin.Engine;
 
 /// <summary>
@@ -10,7 +12,9 @@ namespace Scribbin.Engine;
 public sealed class WorldServices
 {
     readonly World _world;
-    readonly Dictionary<Type, object> _services = new();
+    // Reads take no lock (facades read services many times a frame); making a service does, so each is made once.
+    readonly ConcurrentDictionary<Type, object> _services = new();
+    readonly object _making = new();
 
     internal WorldServices(World world) => _world = world;
 
@@ -19,10 +23,7 @@ public sealed class WorldServices
         GetOrNull<T>() ?? throw new InvalidOperationException($"The world offers no {typeof(T).Name}.");
 
     /// <summary>The service of type <typeparamref name="T"/>, or null when the world has none yet.</summary>
-    public T? GetOrNull<T>() where T : class
-    {
-        lock (_services) return _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
-    }
+    public T? GetOrNull<T>() where T : class => _services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
     /// <summary>
     /// The service of type <typeparamref name="T"/>, made by <paramref name="create"/> on first use. Two threads
@@ -31,7 +32,8 @@ public sealed class WorldServices
     public T GetOrAdd<T>(Func<World, T> create) where T : class
     {
         ArgumentNullException.ThrowIfNull(create);
-        lock (_services)
+        if (_services.TryGetValue(typeof(T), out var known)) return (T)known;
+        lock (_making)
         {
             if (_services.TryGetValue(typeof(T), out var existing)) return (T)existing;
             var service = create(_world) ?? throw new InvalidOperationException($"The factory of {typeof(T).Name} returned nothing.");
@@ -47,24 +49,19 @@ public sealed class WorldServices
     public void Set<T>(T service) where T : class
     {
         ArgumentNullException.ThrowIfNull(service);
-        lock (_services) _services[typeof(T)] = service;
+        _services[typeof(T)] = service;
     }
 
     /// <summary>Drops the world's <typeparamref name="T"/>; the next <see cref="GetOrAdd{T}(Func{World, T})"/> makes a new one.</summary>
-    public bool Remove<T>() where T : class
-    {
-        lock (_services) return _services.Remove(typeof(T));
-    }
+    public bool Remove<T>() where T : class => _services.TryRemove(typeof(T), out _);
 
     /// <summary>Drops every service that <paramref name="match"/> picks, so each is made afresh when next asked for.</summary>
     public int RemoveWhere(Func<object, bool> match)
     {
         ArgumentNullException.ThrowIfNull(match);
-        lock (_services)
-        {
-            var keys = _services.Where(p => match(p.Value)).Select(p => p.Key).ToArray();
-            foreach (var key in keys) _services.Remove(key);
-            return keys.Length;
-        }
+        var removed = 0;
+        foreach (var (type, service) in _services.ToArray())
+            if (match(service) && _services.TryRemove(new KeyValuePair<Type, object>(type, service))) removed++;
+        return removed;
     }
 }
