@@ -14,15 +14,7 @@ public static class TextsPreviewScene
 {
     public const string Name = "Texts Preview";
 
-    static readonly Color Paper = new(0.97f, 0.96f, 0.93f);
-    static readonly Color Card = Color.White;
-    static readonly Color Ink = new(0.16f, 0.20f, 0.33f);
-    static readonly Color Muted = new(0.42f, 0.45f, 0.55f);
-    static readonly Color Accent = new(0.96f, 0.42f, 0.38f);
-    static readonly Color Soft = new(0.93f, 0.93f, 0.96f);
-
-    const float Margin = 60f;
-    const float CardWidth = 1080f - 2 * Margin;
+    const float PageWidth = 1080f;
     const float RowHeight = 104f;
 
     /// <summary>Registers the page under a build index; it switches to <paramref name="languageCode"/> when it loads.</summary>
@@ -37,62 +29,76 @@ public static class TextsPreviewScene
     {
         GameObject.Create<Camera>("Main Camera");
         var canvas = UiFactory.CreateCanvas("Canvas");
-        var background = UiFactory.CreateImage(canvas.Transform, Paper, "Background");
-        background.RectTransform.Stretch();
+        var theme = UiTheme.Of(canvas.Transform);
+        UiFactory.CreateImage(canvas.Transform, theme.Palette.Background, "Background").RectTransform.Stretch();
 
         var page = UiFactory.CreatePanel(canvas.Transform, "Texts");
         page.Stretch();
         page.GameObject.SetActive(false);
         var view = page.GameObject.AddComponent<LocalizedView>();
-
         var mirror = page.GameObject.AddComponent<ReadingSideMirror>();
-        var title = Bound(view, TextKeys.Settings, Label(page.Transform, TextKeys.Settings, Margin, 70, CardWidth, 96, 72, Ink, bold: true));
+        var margin = theme.Spacing.Large;
+        var cardWidth = PageWidth - 2 * margin;
+        var inset = theme.Spacing.Large;
+
+        var title = Bind(view, TextKeys.Settings, Text(page.Transform, TextKeys.Settings, margin, 60, cardWidth, 110, theme.Type.Title, bold: true));
         title.HorizontalAlignment = HorizontalAlignment.Center;
-        var settings = Panel(page, "Settings Card", 190, 8 * RowHeight + 40);
-        Row(view, mirror, settings, TextKeys.Sound, 0, TextKeys.On);
-        Row(view, mirror, settings, TextKeys.Haptics, 1, TextKeys.Off);
-        var language = Row(view, mirror, settings, TextKeys.Language, 2, null);
-        Row(view, mirror, settings, TextKeys.TermsOfService, 3, null);
-        Row(view, mirror, settings, TextKeys.PrivacyPolicy, 4, null);
-        Row(view, mirror, settings, TextKeys.AdSettings, 5, null);
-        Row(view, mirror, settings, TextKeys.HowToPlay, 6, null);
-        Row(view, mirror, settings, TextKeys.MoreGames, 7, null);
 
-        var play = Panel(page, "Gameplay Card", 1110, 760);
-        var level = Label(play.Transform, "Level", 0, 36, CardWidth, 80, 60, Ink, bold: true);
-        level.HorizontalAlignment = HorizontalAlignment.Center;
-        view.Set(TextKeys.Level, (_, text) => Show(level, text.Replace("{x}", "12", StringComparison.Ordinal)));
-        Bound(view, TextKeys.HowToPlayDescription, Label(play.Transform, TextKeys.HowToPlayDescription, 40, 140, CardWidth - 80, 170, 36, Muted));
-        mirror.Rects.Add(Button(view, play, TextKeys.Hint, 40, 340, 270, accent: false));
-        mirror.Rects.Add(Button(view, play, TextKeys.Next, CardWidth - 310, 340, 270, accent: true));
-        Button(view, play, TextKeys.Skip, (CardWidth - 270) / 2, 340, 270, accent: false);
-        var stage = Label(play.Transform, "Stage", 40, 480, CardWidth - 80, 64, 44, Ink, bold: true);
-        view.Set(TextKeys.StageX, (_, text) => Show(stage, text.Replace("{x}", "3", StringComparison.Ordinal)));
-        var attempts = Label(play.Transform, "Attempts", 40, 550, CardWidth - 80, 110, 36, Muted);
-        view.Set(TextKeys.StageXDescription, (_, text) => Show(attempts, text.Replace("{x}", "5", StringComparison.Ordinal)));
-        Button(view, play, TextKeys.GotIt, (CardWidth - 420) / 2, 670, 420, accent: true, height: 72);
-
-        page.GameObject.SetActive(true);
-        var native = language.GameObject.AddComponent<LanguageNameLabel>();
-        native.Label = Label(language.Transform, "Native Name", CardWidth / 2, 0, CardWidth / 2 - 40, RowHeight, 38, Muted);
+        var settings = Card(page, "Settings Card", margin, 200, cardWidth, 8 * RowHeight + 2 * theme.Spacing.Medium);
+        (string Key, IconKind Icon, string? State)[] rows =
+        [
+            (TextKeys.Sound, IconKind.Sound, TextKeys.On), (TextKeys.Haptics, IconKind.Vibration, TextKeys.Off),
+            (TextKeys.Language, IconKind.Language, null), (TextKeys.TermsOfService, IconKind.Privacy, null),
+            (TextKeys.PrivacyPolicy, IconKind.Privacy, null), (TextKeys.AdSettings, IconKind.Settings, null),
+            (TextKeys.HowToPlay, IconKind.Play, null), (TextKeys.MoreGames, IconKind.Star, null),
+        ];
+        RectTransform? languageRow = null;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = Row(view, mirror, settings, rows[i].Key, rows[i].Icon, rows[i].State, i);
+            if (rows[i].Key == TextKeys.Language) languageRow = row;
+        }
+        var native = languageRow!.GameObject.AddComponent<LanguageNameLabel>();
+        native.Label = Text(languageRow.Transform, "Native Name", cardWidth - inset - 280, 0, 280, RowHeight, theme.Type.Body, muted: true);
         native.Label.HorizontalAlignment = HorizontalAlignment.Right;
         mirror.Rects.Add(native.Label.RectTransform);
+
+        var play = Card(page, "Gameplay Card", margin, 1120, cardWidth, 740);
+        var level = Text(play.Transform, "Level", inset, 36, cardWidth - 2 * inset, 84, theme.Type.Heading, bold: true);
+        level.HorizontalAlignment = HorizontalAlignment.Center;
+        view.Set(TextKeys.Level, (_, text) => Show(level, text.Replace("{x}", "12", StringComparison.Ordinal)));
+        Bind(view, TextKeys.HowToPlayDescription,
+            Text(play.Transform, TextKeys.HowToPlayDescription, inset, 140, cardWidth - 2 * inset, 170, theme.Type.Body, muted: true, wrap: true));
+        var buttonWidth = (cardWidth - 2 * inset - 2 * theme.Spacing.Medium) / 3;
+        mirror.Rects.Add(Button(view, play, TextKeys.Hint, inset, 340, buttonWidth, primary: false));
+        Button(view, play, TextKeys.Skip, (cardWidth - buttonWidth) / 2, 340, buttonWidth, primary: false);
+        mirror.Rects.Add(Button(view, play, TextKeys.Next, cardWidth - inset - buttonWidth, 340, buttonWidth, primary: true));
+        var stage = Text(play.Transform, "Stage", inset, 490, cardWidth - 2 * inset, 64, theme.Type.Body, bold: true);
+        view.Set(TextKeys.StageX, (_, text) => Show(stage, text.Replace("{x}", "3", StringComparison.Ordinal)));
+        var attempts = Text(play.Transform, "Attempts", inset, 556, cardWidth - 2 * inset, 60, theme.Type.Caption, muted: true);
+        view.Set(TextKeys.StageXDescription, (_, text) => Show(attempts, text.Replace("{x}", "5", StringComparison.Ordinal)));
+        Button(view, play, TextKeys.GotIt, (cardWidth - 420) / 2, 630, 420, primary: true, height: 84);
+
+        page.GameObject.SetActive(true);
         page.GameObject.AddComponent<LanguageStepper>();
         Glosset.Instance?.ChangeLanguageByCode(languageCode);
     }
 
-    static Label Bound(LocalizedView view, string key, Label label)
+    static Label Bind(LocalizedView view, string key, Label label)
     {
         view.LocalizedTexts[key] = label;
         return label;
     }
 
-    static Label Label(Transform parent, string name, float x, float y, float width, float height, float size, Color color, bool bold = false)
+    /// <summary>A label placed by its top-left corner in its parent, shrinking to fit its box when it must.</summary>
+    static Label Text(Transform parent, string name, float x, float y, float width, float height, float size,
+        bool bold = false, bool muted = false, bool wrap = false)
     {
         var label = UiFactory.CreateLabel(parent, string.Empty, size, name);
         TopLeft(label.RectTransform, x, y, width, height);
-        label.Color = color;
+        if (muted) label.Color = UiTheme.Of(parent).Palette.MutedText;
         label.Bold = bold;
+        label.WordWrap = wrap;
         label.VerticalAlignment = VerticalAlignment.Middle;
         label.AutoSize = true;
         label.MaxFontSize = size;
@@ -100,45 +106,52 @@ public static class TextsPreviewScene
         return label;
     }
 
-    static RectTransform Panel(RectTransform page, string name, float y, float height)
+    static RectTransform Card(RectTransform page, string name, float x, float y, float width, float height)
     {
-        var card = UiFactory.CreateImage(page.Transform, Card, name);
-        card.CornerRadius = 36;
-        TopLeft(card.RectTransform, Margin, y, CardWidth, height);
+        var card = UiFactory.CreateRaisedPanel(page.Transform, name);
+        TopLeft(card.RectTransform, x, y, width, height);
         return card.RectTransform;
     }
 
-    /// <summary>A settings row: its label on the reading side and, when given, a pill with a state's text on the other.</summary>
-    static RectTransform Row(LocalizedView view, ReadingSideMirror mirror, RectTransform card, string key, int index, string? stateKey)
+    /// <summary>A settings row: icon and label on the reading side and, when given, a pill with a state on the other.</summary>
+    static RectTransform Row(LocalizedView view, ReadingSideMirror mirror, RectTransform card, string key, IconKind icon, string? stateKey, int index)
     {
+        var theme = UiTheme.Of(card.Transform);
+        var width = card.SizeDelta.X;
+        var inset = theme.Spacing.Large;
         var row = UiFactory.CreatePanel(card.Transform, key + " Row");
-        TopLeft(row, 0, 20 + index * RowHeight, CardWidth, RowHeight);
-        if (index > 0)
-        {
-            var rule = UiFactory.CreateImage(row.Transform, Soft, "Rule");
-            TopLeft(rule.RectTransform, 40, 0, CardWidth - 80, 2);
-        }
-        mirror.Rects.Add(Bound(view, key, Label(row.Transform, key, 40, 0, CardWidth - 360, RowHeight, 42, Ink)).RectTransform);
+        TopLeft(row, 0, theme.Spacing.Medium + index * RowHeight, width, RowHeight);
+        if (index > 0) TopLeft(UiFactory.CreateImage(row.Transform, theme.Palette.Outline, "Rule").RectTransform, inset, 0, width - 2 * inset, 2);
+        var mark = UiFactory.CreateIcon(row.Transform, icon, theme.Palette.Primary);
+        TopLeft(mark.RectTransform, inset, (RowHeight - 52) / 2, 52, 52);
+        mirror.Rects.Add(mark.RectTransform);
+        var labelX = inset + 52 + theme.Spacing.Medium;
+        // The state pill and the language's own name take the far side of their rows; other labels take the row.
+        var far = stateKey is not null || key == TextKeys.Language ? 300 : 0;
+        mirror.Rects.Add(Bind(view, key, Text(row.Transform, key, labelX, 0, width - labelX - far - inset, RowHeight, theme.Type.Body)).RectTransform);
         if (stateKey is null) return row;
-        var pill = UiFactory.CreateImage(row.Transform, stateKey == TextKeys.On ? Accent : Soft, stateKey + " Pill");
-        pill.CornerRadius = 30;
-        TopLeft(pill.RectTransform, CardWidth - 300, 22, 260, 60);
+        var on = stateKey == TextKeys.On;
+        var pill = UiFactory.Slice(UiFactory.CreateImage(row.Transform, on ? theme.Palette.Primary : theme.Palette.Control, stateKey + " Pill"), 30);
+        TopLeft(pill.RectTransform, width - inset - 260, (RowHeight - 60) / 2, 260, 60);
         mirror.Rects.Add(pill.RectTransform);
-        var state = Label(pill.Transform, stateKey, 0, 0, 260, 60, 32, stateKey == TextKeys.On ? Card : Ink, bold: true);
+        var state = Bind(view, stateKey, Text(pill.Transform, stateKey, 12, 0, 236, 60, theme.Type.Caption, bold: true));
         state.HorizontalAlignment = HorizontalAlignment.Center;
-        view.LocalizedTexts[stateKey] = state;
+        if (on) state.Color = theme.Palette.OnPrimary;
         return row;
     }
 
-    static RectTransform Button(LocalizedView view, RectTransform card, string key, float x, float y, float width, bool accent, float height = 96)
+    static RectTransform Button(LocalizedView view, RectTransform card, string key, float x, float y, float width, bool primary, float? height = null)
     {
-        var button = UiFactory.CreateImage(card.Transform, accent ? Accent : Soft, key + " Button");
-        button.CornerRadius = height / 2;
-        TopLeft(button.RectTransform, x, y, width, height);
-        var label = Label(button.Transform, key, 16, 0, width - 32, height, 40, accent ? Card : Ink, bold: true);
-        label.HorizontalAlignment = HorizontalAlignment.Center;
-        view.LocalizedTexts[key] = label;
-        return button.RectTransform;
+        var button = UiFactory.CreateButton(card.Transform, string.Empty, key + " Button", primary: primary);
+        var rect = button.GameObject.GetRectTransform();
+        TopLeft(rect, x, y, width, height ?? rect.SizeDelta.Y);
+        var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.AutoSize = true;
+        label.MaxFontSize = label.FontSize;
+        label.MinFontSize = label.FontSize * 0.6f;
+        label.Bold = true;
+        Bind(view, key, label);
+        return rect;
     }
 
     static void Show(Label label, string text)
@@ -169,7 +182,9 @@ public static class TextsPreviewScene
         {
             if (Label is null) return;
             Label.RightToLeft = LocalizationManager.IsRightToLeft(code);
-            Label.Text = Glosset.Config?.GetLocale(code).NativeName() ?? code;
+            // As the settings screen lists it: the native name with its first letter in upper case.
+            var name = Glosset.Config?.GetLocale(code).NativeName() ?? code;
+            Label.Text = name.Length > 0 ? char.ToUpperInvariant(name[0]) + name[1..] : name;
         }
     }
 
@@ -195,7 +210,7 @@ public static class TextsPreviewScene
             var rightToLeft = LocalizationManager.IsRightToLeft(code);
             foreach (var (rect, x) in _leftToRight)
             {
-                var width = rect.ParentRect?.Size.X ?? CardWidth;
+                var width = rect.ParentRect?.SizeDelta.X ?? PageWidth;
                 rect.AnchoredPosition = rect.AnchoredPosition with { X = rightToLeft ? width - x - rect.SizeDelta.X : x };
             }
         }

@@ -17,43 +17,33 @@ public sealed class Glosset : AsyncSingletonBehaviour<Glosset>
 {
     public const string DefaultServiceName = "DefaultLocalizeService";
 
-    static Action<string>? s_onLanguageChange;
-    static List<BaseLocalizeHelper> s_activeHelpers = new();
-    static LanguageConfig? s_config;
-    static string? s_activeLanguageCode;
-
-    static Glosset() => FrameworkStatics.Register(static () =>
-    {
-        s_onLanguageChange = null;
-        s_activeHelpers = new List<BaseLocalizeHelper>();
-        s_config = null;
-        s_activeLanguageCode = null;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>Raised with the new code after every change of language, once every helper has its texts.</summary>
     public static event Action<string>? OnLanguageChange
     {
-        add => CallbackList.Add(ref s_onLanguageChange, value);
-        remove => CallbackList.Remove(ref s_onLanguageChange, value);
+        add => CallbackList.Add(ref S.OnLanguageChange, value);
+        remove => CallbackList.Remove(ref S.OnLanguageChange, value);
     }
 
     /// <summary>Every helper made so far, in the order they were made; the main service is one of them.</summary>
-    public static List<BaseLocalizeHelper> ActiveHelpers => s_activeHelpers;
+    public static List<BaseLocalizeHelper> ActiveHelpers => S.ActiveHelpers;
 
     /// <summary>The language configuration, read from "Config/LanguageConfig" on first use; null when there is none.</summary>
     public static LanguageConfig? Config
     {
         get
         {
-            if (s_config is not null) return s_config;
+            var state = S;
+            if (state.Config is not null) return state.Config;
             var config = KVUtility.LoadConfig<LanguageConfig>();
             config?.DropMalformedLocales(message => EngineLog.LogError(nameof(Glosset), message));
-            return s_config = config;
+            return state.Config = config;
         }
     }
 
     /// <summary>The active language's code; null until the first change of language.</summary>
-    public static string? ActiveLanguageCode => s_activeLanguageCode;
+    public static string? ActiveLanguageCode => S.ActiveLanguageCode;
 
     /// <summary>The font of the active language: its special font, else the default font; null when no locale is active.</summary>
     public static FontAsset? SpecialFont
@@ -61,7 +51,7 @@ public sealed class Glosset : AsyncSingletonBehaviour<Glosset>
         get
         {
             var config = Config;
-            var locale = config?.GetLocale(s_activeLanguageCode);
+            var locale = config?.GetLocale(S.ActiveLanguageCode);
             if (config is null || locale is null) return null;
             var font = config.SpecialFonts.GetValueOrDefault(locale.Name()) ?? config.DefaultFont;
             if (font is null) return null;
@@ -164,15 +154,16 @@ public sealed class Glosset : AsyncSingletonBehaviour<Glosset>
     /// <summary>Switches all helpers to the language and has the main service announce it; nothing when it is already active.</summary>
     internal static void InvokeLanguageChange(string newLanguage)
     {
-        if (string.Equals(s_activeLanguageCode, newLanguage, StringComparison.Ordinal)) return;
-        s_activeLanguageCode = newLanguage;
+        var state = S;
+        if (string.Equals(state.ActiveLanguageCode, newLanguage, StringComparison.Ordinal)) return;
+        state.ActiveLanguageCode = newLanguage;
         // A helper that a handler makes during the switch is switched by the next change.
-        foreach (var helper in s_activeHelpers.ToArray())
+        foreach (var helper in state.ActiveHelpers.ToArray())
         {
             if (helper is null) continue;
             try
             {
-                helper.Change(s_activeLanguageCode);
+                helper.Change(newLanguage);
             }
             catch (Exception exception)
             {
@@ -185,6 +176,15 @@ public sealed class Glosset : AsyncSingletonBehaviour<Glosset>
     /// <summary>Raises <see cref="OnLanguageChange"/> with the active code.</summary>
     public static void InvokeLanguageChange()
     {
-        if (s_activeLanguageCode is { } code) CallbackList.Raise(s_onLanguageChange, code);
+        var state = S;
+        if (state.ActiveLanguageCode is { } code) CallbackList.Raise(state.OnLanguageChange, code);
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public Action<string>? OnLanguageChange;
+        public readonly List<BaseLocalizeHelper> ActiveHelpers = new();
+        public LanguageConfig? Config;
+        public string? ActiveLanguageCode;
     }
 }

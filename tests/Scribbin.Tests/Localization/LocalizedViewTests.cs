@@ -81,15 +81,17 @@ public sealed class LocalizedViewTests : LocalizationTest
     public void A_destroyed_view_leaves_the_language_event()
     {
         var view = MakeView("hello");
-        var subscribers = () => typeof(Glosset).GetField("s_onLanguageChange", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!
-            .GetValue(null) is Delegate list ? list.GetInvocationList().Length : 0;
-        Assert.Equal(1, subscribers());
+        var label = view.LocalizedTexts["hello"];
+        var heard = new List<string>();
+        view.Subscribe("hello", (_, text) => heard.Add(text), view);
 
         view.GameObject.Destroy();
         Host.Step();
-
-        Assert.Equal(0, subscribers());
         Module.ChangeLanguageByCode("de");
+
+        Assert.Equal("Hello", label.Text);
+        Assert.Equal(["Hello"], heard);
+        Assert.Equal("en", view.ActiveLanguage);
     }
 
     [Fact]
