@@ -5,8 +5,9 @@ namespace Scribbin.Localization;
 /// <summary>
 /// Reads a language file: lines of key, blank, "=", blank, text. The key is what stands before the first "=" less
 /// its last character, the text what follows the character after it; there is no escaping, quoting or comment
-/// syntax. The file is read line by line, so one bad line never costs the others: a line that is not UTF-8, has no
-/// "=", starts with it, or has no text is reported and skipped, and a key that stands again keeps its first text.
+/// syntax. The file is read line by line, so one bad line never costs the others: a line that is not UTF-8, holds
+/// control characters, has no "=", starts with it, or has no text is reported and skipped, and a key that stands
+/// again keeps its first text.
 /// </summary>
 public static class LanguageFile
 {
@@ -40,6 +41,12 @@ public static class LanguageFile
             catch (DecoderFallbackException)
             {
                 skipped?.Invoke(new SkippedLine(number, "not UTF-8"));
+                continue;
+            }
+            // A file in another encoding (UTF-16, say) often decodes, but with control characters in every line.
+            if (text.AsSpan().ContainsAnyInRange('\0', '\b') || text.AsSpan().ContainsAnyInRange('\v', '\u001F') || text.Contains('\u007F'))
+            {
+                skipped?.Invoke(new SkippedLine(number, "control characters in the line"));
                 continue;
             }
             if (ParseLine(text) is not { } entry)

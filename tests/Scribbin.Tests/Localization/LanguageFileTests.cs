@@ -19,6 +19,9 @@ public sealed class LanguageFileTests
         { "   ", null, null, null },
         { "greeting = Hello, {0}!", "greeting", "Hello, {0}!", null },
         { "rtl = שלום עולם · مرحبا", "rtl", "שלום עולם · مرحبا", null },
+        { "tab = a\tb", "tab", "a\tb", null },
+        { "bell = \a", null, null, "control characters in the line" },
+        { "k\0e\0y\0 = x", null, null, "control characters in the line" },
     };
 
     [Theory]
@@ -53,6 +56,17 @@ public sealed class LanguageFileTests
 
         Assert.Equal(new Dictionary<string, string> { ["first"] = "Één", ["last"] = "Ende" }, parsed);
         Assert.Equal([new LanguageFile.SkippedLine(2, "not UTF-8")], skipped);
+    }
+
+    [Fact]
+    public void A_file_in_UTF16_loses_its_lines_with_a_report_for_each_and_never_throws()
+    {
+        var skipped = new List<LanguageFile.SkippedLine>();
+
+        var parsed = LanguageFile.Parse(Encoding.Unicode.GetPreamble().Concat(Encoding.Unicode.GetBytes("a = 1\nb = 2\n")).ToArray(), skipped.Add);
+
+        Assert.Empty(parsed);
+        Assert.Equal(["not UTF-8", "control characters in the line", "control characters in the line"], skipped.Select(s => s.Reason));
     }
 
     [Fact]
