@@ -33,5 +33,8 @@ public class TextsPreviewTests
                 Assert.Equal(LocalizationManager.IsRightToLeft(code), label.RightToLeft);
             }
         }
+        // Every shipped file was copied, marked and read without a line left out.
+        Assert.DoesNotContain(host.Log.Entries, e => e.Tag is "DefaultLocalizeService" or "[Glosset]" or "Glosset" && e.Kind != LogKind.Log);
+        Assert.All(codes, code => Assert.True(File.Exists(Path.Combine(host.PersistentDataPath, "Languages", code + ".txt"))));
     }
 }
