@@ -5,11 +5,15 @@ namespace Scribbin.Desktop;
 /// <summary>
 /// The program's command line, for automated runs: <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c>
 /// writes the last frame as PNG, <c>--data-dir DIR</c> chooses the persistent-data folder and <c>--level N</c> names
-/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game.
+/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game. For development,
+/// <c>--window WxH</c> opens the window at another size and <c>--show VIEW</c> opens one of the game's views over it.
 /// </summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = "Usage: Scribbin.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--demo]";
+    public const string Usage = "Usage: Scribbin.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--demo] [--window WxH] [--show consent|privacy|terms]";
+
+    /// <summary>The views <c>--show</c> opens.</summary>
+    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms"];
 
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -25,6 +29,12 @@ public sealed record DesktopOptions
     /// <summary>Open the engine showcase instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The window's first size in pixels; null for the portrait default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>A view to open over the game for development: one of <see cref="Views"/>; null for none.</summary>
+    public string? Show { get; init; }
+
     /// <summary>The per-user folder the game keeps its data in when none is given.</summary>
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Scribbin");
@@ -38,6 +48,8 @@ public sealed record DesktopOptions
         string? screenshot = null;
         string? dataDirectory = null;
         var demo = false;
+        (int, int)? windowSize = null;
+        string? show = null;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -76,6 +88,16 @@ public sealed record DesktopOptions
                     if (value.Length == 0) return Fail("--data-dir needs a folder.", out error);
                     dataDirectory = Path.GetFullPath(value);
                     break;
+                case "--window":
+                    var size = value.Split('x');
+                    if (size.Length != 2 || !TryPositive(size[0], out var w) || !TryPositive(size[1], out var h) || w < 180 || h < 180)
+                        return Fail($"--window takes a size such as 960x540, each side at least 180, not '{value}'.", out error);
+                    windowSize = (w, h);
+                    break;
+                case "--show":
+                    if (!Views.Contains(value)) return Fail($"--show takes one of {string.Join(", ", Views)}, not '{value}'.", out error);
+                    show = value;
+                    break;
                 default:
                     return Fail($"Unknown option '{name}'. {Usage}", out error);
             }
@@ -87,6 +109,8 @@ public sealed record DesktopOptions
             DataDirectory = dataDirectory ?? DefaultDataDirectory,
             Level = level,
             Demo = demo,
+            WindowSize = windowSize,
+            Show = show,
         };
 
         static bool TryPositive(string text, out int number) =>

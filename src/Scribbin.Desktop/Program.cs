@@ -31,7 +31,9 @@ catch (DirectoryNotFoundException exception)
 DesktopWindow window;
 try
 {
-    window = new DesktopWindow("Scribbin");
+    window = options.WindowSize is var (width, height)
+        ? new DesktopWindow("Scribbin", width: width, height: height)
+        : new DesktopWindow("Scribbin");
 }
 catch (InvalidOperationException exception)
 {
@@ -60,6 +62,7 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
+if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;
 while (!world.IsQuitting)

@@ -15,6 +15,8 @@ public sealed class PrivacyPolicyView : Component
 
     static Action? s_onClosing;
 
+    bool _showTop;
+
     /// <summary>Raised when a pop-up starts to close.</summary>
     public static event Action? OnClosing
     {
@@ -43,7 +45,9 @@ public sealed class PrivacyPolicyView : Component
         get => MarkdownRenderer?.Source ?? string.Empty;
         set
         {
-            if (MarkdownRenderer is not null) MarkdownRenderer.Source = value;
+            if (MarkdownRenderer is null) return;
+            MarkdownRenderer.Source = value;
+            _showTop = true;
         }
     }
 
@@ -72,6 +76,16 @@ public sealed class PrivacyPolicyView : Component
         CloseButton?.OnClick.AddListener(Close);
         GlobalEventsManager.OnSystemBackButtonClickedOnAndroid += OnBackButton;
         if (GlobalEventsManager.Instance is { } events) events.ActiveUI = TypeName;
+    }
+
+    // A new text is measured only when the layout runs, and a scroll made before that lands anywhere: the top is
+    // shown once the text has its height.
+    protected override void Update()
+    {
+        if (!_showTop || MarkdownRenderer is not { } markdown || markdown.ScrollView.Content.Size.Y <= 0) return;
+        _showTop = false;
+        markdown.ScrollView.Velocity = System.Numerics.Vector2.Zero;
+        markdown.ScrollView.Content.AnchoredPosition = System.Numerics.Vector2.Zero;
     }
 
     protected override void OnDestroy() => GlobalEventsManager.OnSystemBackButtonClickedOnAndroid -= OnBackButton;
