@@ -29,7 +29,9 @@ public sealed class DataConsentLocalizedView : Component
     {
         var config = DataUsageConsentManager.Config;
         var useNativeTexts = config?.UseNativeTexts ?? true;
-        if (ThanksForDownloadingText is { } heading) heading.Text = Text(ConsentKeys.ThanksForDownloading);
+        // The heading keeps the game's name through every change of language.
+        if (ThanksForDownloadingText is { } heading)
+            heading.Text = DetailedConsentView.FormatOrKeep(Text(ConsentKeys.ThanksForDownloading), Application.ProductName);
         if (ConfirmAndPlayText is { } label) label.Text = Text(useNativeTexts ? ConsentKeys.Ok : ConsentKeys.ConfirmAndPlay);
         var main = Text(ConsentKeys.DataConsentCheck);
         var privacy = Text(ConsentKeys.DataConsentCheckPP);

@@ -65,7 +65,7 @@ public sealed class DetailedConsentView : ConsentPromptViewBase, IPointerClickHa
     }
 
     /// <summary>A heading without a valid placeholder is shown as it is rather than failing the pop-up.</summary>
-    static string FormatOrKeep(string format, string productName)
+    internal static string FormatOrKeep(string format, string productName)
     {
         try
         {
