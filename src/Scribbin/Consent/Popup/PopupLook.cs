@@ -57,6 +57,14 @@ internal static class PopupLook
         return button;
     }
 
+    public static Button SecondaryButton(Transform parent, string text, string name)
+    {
+        var button = PrimaryButton(parent, text, name);
+        button.GetComponent<Image>()!.Color = Line;
+        button.GetComponentInChildren<Label>()!.Color = Ink;
+        return button;
+    }
+
     public static Button CloseButton(Transform parent)
     {
         var button = UiFactory.CreateButton(parent, "✕", "Close Button", 44);

@@ -52,9 +52,8 @@ public static class UsercentricsSdk
     public static bool IsFirstLayerShown => s_firstLayerDismissed is not null;
     public static bool IsSecondLayerShown => s_secondLayerDismissed is not null;
 
-    /// <summary>The purposes a second layer starts with: the last answer's, or all of them.</summary>
-    public static IReadOnlyList<int> CurrentPurposes =>
-        s_answers?.Purposes ?? (IReadOnlyList<int>?)s_script?.Purposes.Select(p => p.Id).ToList() ?? Array.Empty<int>();
+    /// <summary>The purposes a second layer starts with: the last answer's, or none, as consent is never pre-ticked.</summary>
+    public static IReadOnlyList<int> CurrentPurposes => s_answers?.Purposes ?? (IReadOnlyList<int>)Array.Empty<int>();
 
     /// <summary>Reads the script and calls exactly one of the two callbacks.</summary>
     public static void Initialize(Action<UsercentricsReadyStatus> onReady, Action<string> onError)
@@ -158,11 +157,29 @@ public static class UsercentricsSdk
     /// <summary>The user saves the second layer's toggles: a service is granted when every purpose it needs is on.</summary>
     public static void SaveChoices(IEnumerable<int> purposes) => Answer("SaveChoices", purposes);
 
-    /// <summary>The user closes the second layer without saving.</summary>
+    /// <summary>The user asks the first layer for more options: the second layer opens in its place.</summary>
+    public static void ShowMoreOptions()
+    {
+        s_calls.Record("ShowMoreOptions");
+        Dialogs?.ShowSecondLayer(new UsercentricsBannerSettings(
+            new UsercentricsGeneralStyle(Options?.Android.StatusBarColor ?? string.Empty, Options?.Android.DisableSystemBackButton ?? false),
+            new UsercentricsSecondLayerStyle(ShowCloseButton: true)));
+    }
+
+    /// <summary>
+    /// The user closes the second layer without saving: back to the first layer when that is still waiting for an
+    /// answer, otherwise the second layer is dismissed.
+    /// </summary>
     public static void CloseSecondLayer()
     {
         s_calls.Record("CloseSecondLayer");
-        CloseLayers();
+        if (s_secondLayerDismissed is null && s_firstLayerDismissed is not null)
+        {
+            Dialogs?.ShowFirstLayer();
+            return;
+        }
+        Dialogs?.Close();
+        Interlocked.Exchange(ref s_secondLayerDismissed, null)?.Invoke();
     }
 
     static void Answer(string choice, IEnumerable<int> purposes)
