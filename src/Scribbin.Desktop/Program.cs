@@ -5,34 +5,40 @@ using Scribbin.Desktop.Rendering;
 using Scribbin.Engine;
 using Scribbin.Engine.Audio;
 
-var options = DesktopOptions.Parse(args, out var error);
-if (options is null)
-{
-    if (error == DesktopOptions.Usage)
-    {
-        Console.WriteLine(error);
-        return 0;
-    }
-    Console.Error.WriteLine(error);
-    return 2;
-}
-
-string contentRoot;
+// The content is found first, so --level can be checked against the levels it ships.
+string? contentRoot = null;
+string? contentError = null;
 try
 {
     contentRoot = ContentLocator.FindContentRoot();
 }
 catch (DirectoryNotFoundException exception)
 {
-    Console.Error.WriteLine(exception.Message);
+    contentError = exception.Message;
+}
+
+var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help);
+if (options is null)
+{
+    if (help is not null)
+    {
+        Console.Write(help);
+        return 0;
+    }
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (contentRoot is null)
+{
+    Console.Error.WriteLine(contentError);
     return 1;
 }
 
 DesktopWindow window;
 try
 {
-    window = options.WindowSize is var (width, height)
-        ? new DesktopWindow("Scribbin", width: width, height: height)
+    window = options.WindowSize is { } size
+        ? new DesktopWindow("Scribbin", width: size.Width, height: size.Height)
         : new DesktopWindow("Scribbin");
 }
 catch (InvalidOperationException exception)
@@ -42,15 +48,18 @@ catch (InvalidOperationException exception)
 }
 using var windowScope = window;
 using var renderer = new RaylibRenderer(Path.Combine(contentRoot, "Fonts"));
-// Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
-AudioSystem.BackendFactory = RaylibAudioBackend.CreateOrSilent;
+var expected = new ExpectedRegions(renderer);
 using var world = new World(new WorldOptions
 {
     PersistentDataPath = options.DataDirectory,
     ContentRoot = contentRoot,
-    Renderer = renderer,
+    Renderer = expected,
     ScreenSize = window.Size,
 });
+// Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
+world.Platform.AudioBackendFactory = RaylibAudioBackend.CreateOrSilent;
+
+world.Platform.UrlOpener = new LoggedUrlOpener(world.Platform.UrlOpener);
 
 var screenshotWritten = options.ScreenshotPath is null;
 renderer.ScreenshotWritten += (path, written) =>
@@ -65,6 +74,8 @@ world.Boot(HookAssemblies());
 if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;
+// The rate the window really ran at, over the frames after the first (which includes start-up work).
+var measured = new System.Diagnostics.Stopwatch();
 while (!world.IsQuitting)
 {
     if (window.CloseRequested)
@@ -75,9 +86,19 @@ while (!world.IsQuitting)
     window.Pump(world);
     frames++;
     var last = options.Frames is { } limit && frames >= limit;
-    if (last && options.ScreenshotPath is not null) renderer.CaptureNextFrame(options.ScreenshotPath);
+    if (last && options.ScreenshotPath is not null)
+    {
+        renderer.CaptureNextFrame(options.ScreenshotPath);
+        expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
+    }
     world.Frame(window.FrameDelta);
+    if (frames == 1) measured.Start();
     if (last) world.Quit();
+}
+if (frames > 1)
+{
+    var seconds = measured.Elapsed.TotalSeconds;
+    EngineLog.Log("Desktop", FormattableString.Invariant($"Measured {frames - 1} frames in {seconds:F3} s: {(frames - 1) / seconds:F1} frames a second (target {window.TargetFrameRate}, vertical sync {(window.VSync ? "on" : "off")})"));
 }
 return screenshotWritten ? 0 : 1;
 

@@ -6,8 +6,6 @@ namespace Scribbin.Engine.Tweening;
 /// </summary>
 internal sealed class TweenManager
 {
-    static TweenManager? s_current;
-
     readonly World _world;
     readonly List<Tween> _tweens = new();
     bool _needsCompacting;
@@ -19,18 +17,10 @@ internal sealed class TweenManager
     }
 
     /// <summary>The manager of the running world, made when first asked for.</summary>
-    public static TweenManager Current
-    {
-        get
-        {
-            var world = World.Current;
-            if (s_current is null || s_current._world != world) s_current = new TweenManager(world);
-            return s_current;
-        }
-    }
+    public static TweenManager Current => World.Current.Services.GetOrAdd(static world => new TweenManager(world));
 
     /// <summary>The manager of the running world if it has one already; never makes one.</summary>
-    public static TweenManager? Existing => s_current is not null && s_current._world == World.CurrentOrNull ? s_current : null;
+    public static TweenManager? Existing => World.CurrentOrNull?.Services.GetOrNull<TweenManager>();
 
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
@@ -69,6 +59,16 @@ internal sealed class TweenManager
     {
         foreach (var tween in _tweens.ToArray())
             if (tween.IsActive && !tween.IsNested) tween.Kill(complete);
+    }
+
+    /// <summary>Completes the started punches on the same target and value as <paramref name="punch"/>.</summary>
+    public void CompleteOtherPunches(PunchTweener punch)
+    {
+        foreach (var tween in _tweens.ToArray())
+        {
+            if (tween == punch || tween is not PunchTweener { IsActive: true, IsNested: false, HasStarted: true, IsComplete: false } other) continue;
+            if (Equals(other.Target, punch.Target) && other.Channel == punch.Channel) other.Complete();
+        }
     }
 
     public bool IsTweening(object target)

@@ -2,7 +2,7 @@ using System.Net;
 using System.Text;
 using Scribbin.Consent;
 using Scribbin.Engine;
-using Scribbin.Engine.Tests.Support;
+using Scribbin.Testing;
 using Scribbin.Framework.Initialization;
 
 namespace Scribbin.Tests.Consent;

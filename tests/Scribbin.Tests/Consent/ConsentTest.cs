@@ -6,14 +6,13 @@ namespace Scribbin.Tests.Consent;
 
 /// <summary>
 /// A framework test with the consent and privacy-policy configurations and the shipped fonts packed (pop-ups lay out
-/// text, and the default font is loaded once per process from the first content root that asks), and the SDK
-/// stand-ins fresh.
+/// text, and the default font is loaded once per process from the first content root that asks). The SDK stand-ins
+/// are the world's own, so each test starts them fresh.
 /// </summary>
 public abstract class ConsentTest : FrameworkTest
 {
     protected ConsentTest()
     {
-        ResetStandIns();
         PackFonts();
         PackConfig(new PrivacyPolicyConfig());
         PackConfig(new DataUsageConsentConfig());
@@ -27,20 +26,5 @@ public abstract class ConsentTest : FrameworkTest
         Directory.CreateDirectory(target);
         foreach (var font in Directory.GetFiles(Path.Combine(ContentLocator.FindContentRoot(), "Fonts")))
             File.Copy(font, Path.Combine(target, Path.GetFileName(font)), overwrite: true);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ResetStandIns();
-    }
-
-    static void ResetStandIns()
-    {
-        AdmostSdk.Reset();
-        FacebookSdk.Reset();
-        FirebaseSdk.Reset();
-        OnlineServicesSdk.Reset();
-        AttributionSdk.Reset();
     }
 }

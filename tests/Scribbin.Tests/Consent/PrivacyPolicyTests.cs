@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Scribbin.Consent;
 using Scribbin.Engine;
-using Scribbin.Engine.Tests.Support;
+using Scribbin.Testing;
 using Scribbin.Framework.AppState;
 using Scribbin.Framework.Initialization;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Scribbin.Engine;
-using Scribbin.Framework;
 using Scribbin.Puzzle.Drawing;
 using Scribbin.Puzzle.Figure;
 using Scribbin.Puzzle.Levels;
 using Scribbin.Puzzle.Mechanics;
+using Scribbin.Testing;
+using Scribbin.Tests.Framework;
 
 namespace Scribbin.Tests.Puzzle;
 
@@ -17,16 +18,16 @@ public abstract class PuzzleTest : IDisposable
     /// <summary>How far the finger moves between two drag events, in world units.</summary>
     protected const float StepLength = 0.05f;
 
+    readonly TestWorld _world = GameWorld.Build().Start();
+
     protected PuzzleTest()
     {
-        FrameworkStatics.ResetForTests();
-        Host = new HeadlessHost();
         LevelTemplate.Register();
         Camera = GameObject.Create<Camera>("Main Camera");
         Camera.Transform.Position = new Vector3(0f, 10f, 0f);
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host => _world.Host;
     protected Camera Camera { get; }
     protected GameObject Level { get; private set; } = null!;
     protected SingleStrokeDrawer Drawer { get; private set; } = null!;
@@ -116,8 +117,7 @@ public abstract class PuzzleTest : IDisposable
 
     public virtual void Dispose()
     {
-        Host.Dispose();
-        FrameworkStatics.ResetForTests();
+        _world.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -13,15 +13,15 @@ public sealed class PrivacyPolicyView : Component
 {
     public const string CloseTrigger = "close";
 
-    static Action? s_onClosing;
+    static StaticState S => Framework.FrameworkStatics.Of<StaticState>();
 
     bool _showTop;
 
     /// <summary>Raised when a pop-up starts to close.</summary>
     public static event Action? OnClosing
     {
-        add => CallbackList.Add(ref s_onClosing, value);
-        remove => CallbackList.Remove(ref s_onClosing, value);
+        add => CallbackList.Add(ref S.OnClosing, value);
+        remove => CallbackList.Remove(ref S.OnClosing, value);
     }
 
     public Label? TitleLabel { get; set; }
@@ -61,7 +61,7 @@ public sealed class PrivacyPolicyView : Component
         CloseButton?.OnClick.RemoveListener(Close);
         if (Animator is null) OnClosed();
         else Animator.SetTrigger(CloseTrigger);
-        CallbackList.Raise(s_onClosing);
+        CallbackList.Raise(S.OnClosing);
     }
 
     /// <summary>Ends a closing pop-up; the closing animation calls it when it ends.</summary>
@@ -93,5 +93,10 @@ public sealed class PrivacyPolicyView : Component
     void OnBackButton(string? activeUi)
     {
         if (activeUi == TypeName && PrivacyPolicy.Config is { AndroidSystemBackButtonEnabled: true }) Close();
+    }
+
+    sealed class StaticState : Framework.FrameworkState
+    {
+        public Action? OnClosing;
     }
 }

@@ -22,45 +22,59 @@ public static class UsercentricsSdk
     public const int CmpVersion = 1;
     public const int VendorListVersion = 120;
 
-    static readonly SdkCallLog s_calls = new("usercentrics");
     static readonly JsonSerializerOptions s_json = new() { WriteIndented = true, PropertyNameCaseInsensitive = true };
 
-    static UsercentricsScript? s_script;
-    static UsercentricsAnswers? s_answers;
-    static Action<UsercentricsConsentUpdatedEvent>? s_consentUpdated;
-    static Action<UsercentricsMediationEvent>? s_mediation;
-    static Action? s_firstLayerDismissed;
-    static Action? s_secondLayerDismissed;
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
-    static UsercentricsSdk() => FrameworkStatics.Register(Reset);
-
-    public static SdkCallLog Calls => s_calls;
+    public static SdkCallLog Calls => S.Calls;
 
     /// <summary>Shows the first and second layers; the window's dialogs unless a test sets its own.</summary>
-    public static IUsercentricsDialogs? Dialogs { get; set; }
+    public static IUsercentricsDialogs? Dialogs
+    {
+        get => S.Dialogs;
+        set => S.Dialogs = value;
+    }
 
     /// <summary>The name the adapter gives the SDK's component object.</summary>
-    public static string? ObjectName { get; set; }
+    public static string? ObjectName
+    {
+        get => S.ObjectName;
+        set => S.ObjectName = value;
+    }
 
-    public static string? RulesetId { get; set; }
-    public static string? SettingsId { get; set; }
-    public static UsercentricsOptions? Options { get; set; }
+    public static string? RulesetId
+    {
+        get => S.RulesetId;
+        set => S.RulesetId = value;
+    }
+
+    public static string? SettingsId
+    {
+        get => S.SettingsId;
+        set => S.SettingsId = value;
+    }
+
+    public static UsercentricsOptions? Options
+    {
+        get => S.Options;
+        set => S.Options = value;
+    }
 
     /// <summary>The script the last start read.</summary>
-    public static UsercentricsScript? Script => s_script;
+    public static UsercentricsScript? Script => S.Script;
 
-    public static bool IsFirstLayerShown => s_firstLayerDismissed is not null;
-    public static bool IsSecondLayerShown => s_secondLayerDismissed is not null;
+    public static bool IsFirstLayerShown => S.FirstLayerDismissed is not null;
+    public static bool IsSecondLayerShown => S.SecondLayerDismissed is not null;
 
     /// <summary>The purposes a second layer starts with: the last answer's, or none, as consent is never pre-ticked.</summary>
-    public static IReadOnlyList<int> CurrentPurposes => s_answers?.Purposes ?? (IReadOnlyList<int>)Array.Empty<int>();
+    public static IReadOnlyList<int> CurrentPurposes => S.Answers?.Purposes ?? (IReadOnlyList<int>)Array.Empty<int>();
 
     /// <summary>Reads the script and calls exactly one of the two callbacks.</summary>
     public static void Initialize(Action<UsercentricsReadyStatus> onReady, Action<string> onError)
     {
         ArgumentNullException.ThrowIfNull(onReady);
         ArgumentNullException.ThrowIfNull(onError);
-        s_calls.Record("Initialize", ("ruleset", RulesetId), ("settings", SettingsId));
+        S.Calls.Record("Initialize", ("ruleset", RulesetId), ("settings", SettingsId));
         var script = ReadScript(out var problem);
         if (script is null)
         {
@@ -77,10 +91,10 @@ public static class UsercentricsSdk
             onError($"The script names the region \"{script.Region}\", which it does not describe.");
             return;
         }
-        s_script = script;
-        s_answers = ReadAnswers(script.Region);
-        var answered = s_answers is not null;
-        var consents = answered ? ConsentsOf(s_answers!.Consents) : script.Services.Select(s => new UsercentricsServiceConsent(s.TemplateId, false, s.Name)).ToList();
+        S.Script = script;
+        S.Answers = ReadAnswers(script.Region);
+        var answered = S.Answers is not null;
+        var consents = answered ? ConsentsOf(S.Answers!.Consents) : script.Services.Select(s => new UsercentricsServiceConsent(s.TemplateId, false, s.Name)).ToList();
         onReady(new UsercentricsReadyStatus(
             ShouldCollectConsent: region.BannerRequired && !answered,
             Consents: consents,
@@ -90,7 +104,7 @@ public static class UsercentricsSdk
 
     public static UsercentricsCmpData? GetCmpData()
     {
-        s_calls.Record("GetCmpData");
+        S.Calls.Record("GetCmpData");
         return Region is { ReportCmpData: true } region ? new UsercentricsCmpData(region.Variant) : null;
     }
 
@@ -98,43 +112,43 @@ public static class UsercentricsSdk
     public static void GetTCFData(Action<UsercentricsTcfData> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        s_calls.Record("GetTCFData");
-        var data = new UsercentricsTcfData(Region?.Variant == UsercentricsVariant.TCF ? s_answers?.TcString ?? string.Empty : string.Empty);
-        var delay = s_script?.TcfDataDelaySeconds ?? 0;
+        S.Calls.Record("GetTCFData");
+        var data = new UsercentricsTcfData(Region?.Variant == UsercentricsVariant.TCF ? S.Answers?.TcString ?? string.Empty : string.Empty);
+        var delay = S.Script?.TcfDataDelaySeconds ?? 0;
         if (delay <= 0) callback(data);
         else Later(delay, () => callback(data)).Start();
     }
 
     public static UsercentricsAdditionalConsentModeData? GetAdditionalConsentModeData()
     {
-        s_calls.Record("GetAdditionalConsentModeData");
-        return Region?.Variant == UsercentricsVariant.TCF && s_answers is { } answers ? new UsercentricsAdditionalConsentModeData(answers.AcString) : null;
+        S.Calls.Record("GetAdditionalConsentModeData");
+        return Region?.Variant == UsercentricsVariant.TCF && S.Answers is { } answers ? new UsercentricsAdditionalConsentModeData(answers.AcString) : null;
     }
 
     public static UsercentricsUspData? GetUSPData()
     {
-        s_calls.Record("GetUSPData");
-        return Region?.Variant == UsercentricsVariant.CCPA && s_answers is { } answers ? new UsercentricsUspData(answers.UspString) : null;
+        S.Calls.Record("GetUSPData");
+        return Region?.Variant == UsercentricsVariant.CCPA && S.Answers is { } answers ? new UsercentricsUspData(answers.UspString) : null;
     }
 
     public static void SubscribeOnConsentUpdated(Action<UsercentricsConsentUpdatedEvent> handler)
     {
-        s_calls.Record("SubscribeOnConsentUpdated");
-        s_consentUpdated += handler;
+        S.Calls.Record("SubscribeOnConsentUpdated");
+        S.ConsentUpdated += handler;
     }
 
     public static void SubscribeOnConsentMediation(Action<UsercentricsMediationEvent> handler)
     {
-        s_calls.Record("SubscribeOnConsentMediation");
-        s_mediation += handler;
+        S.Calls.Record("SubscribeOnConsentMediation");
+        S.Mediation += handler;
     }
 
     /// <summary>Shows the first layer: accept all, deny all, or more options (the second layer). <paramref name="onDismiss"/> runs once it closes.</summary>
     public static void ShowFirstLayer(Action onDismiss)
     {
         ArgumentNullException.ThrowIfNull(onDismiss);
-        s_calls.Record("ShowFirstLayer");
-        s_firstLayerDismissed = onDismiss;
+        S.Calls.Record("ShowFirstLayer");
+        S.FirstLayerDismissed = onDismiss;
         Dialogs?.ShowFirstLayer();
     }
 
@@ -143,13 +157,13 @@ public static class UsercentricsSdk
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(onDismiss);
-        s_calls.Record("ShowSecondLayer", ("closeButton", settings.SecondLayerStyle.ShowCloseButton), ("statusBarColor", settings.GeneralStyle.StatusBarColor));
-        s_secondLayerDismissed = onDismiss;
+        S.Calls.Record("ShowSecondLayer", ("closeButton", settings.SecondLayerStyle.ShowCloseButton), ("statusBarColor", settings.GeneralStyle.StatusBarColor));
+        S.SecondLayerDismissed = onDismiss;
         Dialogs?.ShowSecondLayer(settings);
     }
 
     /// <summary>The user accepts every purpose and service.</summary>
-    public static void AcceptAll() => Answer("AcceptAll", s_script?.Purposes.Select(p => p.Id) ?? []);
+    public static void AcceptAll() => Answer("AcceptAll", S.Script?.Purposes.Select(p => p.Id) ?? []);
 
     /// <summary>The user refuses every purpose and service.</summary>
     public static void DenyAll() => Answer("DenyAll", []);
@@ -160,7 +174,7 @@ public static class UsercentricsSdk
     /// <summary>The user asks the first layer for more options: the second layer opens in its place.</summary>
     public static void ShowMoreOptions()
     {
-        s_calls.Record("ShowMoreOptions");
+        S.Calls.Record("ShowMoreOptions");
         Dialogs?.ShowSecondLayer(new UsercentricsBannerSettings(
             new UsercentricsGeneralStyle(Options?.Android.StatusBarColor ?? string.Empty, Options?.Android.DisableSystemBackButton ?? false),
             new UsercentricsSecondLayerStyle(ShowCloseButton: true)));
@@ -172,22 +186,22 @@ public static class UsercentricsSdk
     /// </summary>
     public static void CloseSecondLayer()
     {
-        s_calls.Record("CloseSecondLayer");
-        if (s_secondLayerDismissed is null && s_firstLayerDismissed is not null)
+        S.Calls.Record("CloseSecondLayer");
+        if (S.SecondLayerDismissed is null && S.FirstLayerDismissed is not null)
         {
             Dialogs?.ShowFirstLayer();
             return;
         }
         Dialogs?.Close();
-        Interlocked.Exchange(ref s_secondLayerDismissed, null)?.Invoke();
+        Interlocked.Exchange(ref S.SecondLayerDismissed, null)?.Invoke();
     }
 
     static void Answer(string choice, IEnumerable<int> purposes)
     {
-        var script = s_script;
+        var script = S.Script;
         if (script is null) return;
         var granted = purposes.Distinct().Order().ToList();
-        s_calls.Record(choice, ("purposes", string.Join(",", granted)));
+        S.Calls.Record(choice, ("purposes", string.Join(",", granted)));
         var consents = script.Services.ToDictionary(
             s => s.TemplateId, s => s.Purposes.All(granted.Contains), StringComparer.Ordinal);
         var grantedServices = script.Services.Where(s => consents[s.TemplateId]).ToList();
@@ -209,8 +223,8 @@ public static class UsercentricsSdk
         var ac = "2~" + string.Join(".", consented) + "~dv." + string.Join(".", disclosed);
         // Notice given, opted out of sale unless every service may use the data, no service-provider agreement.
         var usp = "1Y" + (grantedServices.Count == script.Services.Count ? "N" : "Y") + "N";
-        s_answers = new UsercentricsAnswers { Region = script.Region, Purposes = granted, Consents = consents, TcString = tc, AcString = ac, UspString = usp };
-        WriteAnswers(s_answers);
+        S.Answers = new UsercentricsAnswers { Region = script.Region, Purposes = granted, Consents = consents, TcString = tc, AcString = ac, UspString = usp };
+        WriteAnswers(S.Answers);
         var variant = Region?.Variant;
         var update = new UsercentricsConsentUpdatedEvent(
             ConsentsOf(consents),
@@ -219,25 +233,25 @@ public static class UsercentricsSdk
             variant == UsercentricsVariant.CCPA ? usp : null,
             variant == UsercentricsVariant.TCF ? ac : null);
         CloseLayers();
-        s_consentUpdated?.Invoke(update);
+        S.ConsentUpdated?.Invoke(update);
         if (Options?.ConsentMediation == true)
-            s_mediation?.Invoke(new UsercentricsMediationEvent(true, grantedServices.Select(s => s.Name).ToList()));
+            S.Mediation?.Invoke(new UsercentricsMediationEvent(true, grantedServices.Select(s => s.Name).ToList()));
     }
 
     static void CloseLayers()
     {
         Dialogs?.Close();
-        var second = Interlocked.Exchange(ref s_secondLayerDismissed, null);
-        var first = Interlocked.Exchange(ref s_firstLayerDismissed, null);
+        var second = Interlocked.Exchange(ref S.SecondLayerDismissed, null);
+        var first = Interlocked.Exchange(ref S.FirstLayerDismissed, null);
         second?.Invoke();
         first?.Invoke();
     }
 
     static UsercentricsRegion? Region =>
-        s_script is { } script && script.Regions.TryGetValue(script.Region, out var region) ? region : null;
+        S.Script is { } script && script.Regions.TryGetValue(script.Region, out var region) ? region : null;
 
     static List<UsercentricsServiceConsent> ConsentsOf(Dictionary<string, bool> consents) =>
-        consents.Select(c => new UsercentricsServiceConsent(c.Key, c.Value, s_script?.Services.FirstOrDefault(s => s.TemplateId == c.Key)?.Name ?? string.Empty)).ToList();
+        consents.Select(c => new UsercentricsServiceConsent(c.Key, c.Value, S.Script?.Services.FirstOrDefault(s => s.TemplateId == c.Key)?.Name ?? string.Empty)).ToList();
 
     static string ControllerId()
     {
@@ -309,20 +323,20 @@ public static class UsercentricsSdk
         }
     }
 
-    static void Reset()
+    sealed class StaticState : FrameworkState
     {
-        s_calls.Clear();
-        s_script = null;
-        s_answers = null;
-        s_consentUpdated = null;
-        s_mediation = null;
-        s_firstLayerDismissed = null;
-        s_secondLayerDismissed = null;
-        Dialogs = null;
-        ObjectName = null;
-        RulesetId = null;
-        SettingsId = null;
-        Options = null;
+        public readonly SdkCallLog Calls = new("usercentrics");
+        public IUsercentricsDialogs? Dialogs;
+        public string? ObjectName;
+        public string? RulesetId;
+        public string? SettingsId;
+        public UsercentricsOptions? Options;
+        public UsercentricsScript? Script;
+        public UsercentricsAnswers? Answers;
+        public Action<UsercentricsConsentUpdatedEvent>? ConsentUpdated;
+        public Action<UsercentricsMediationEvent>? Mediation;
+        public Action? FirstLayerDismissed;
+        public Action? SecondLayerDismissed;
     }
 }
 
