@@ -68,7 +68,7 @@ public class UsercentricsDialogsTests : ConsentTest
     public void Closing_the_second_layer_returns_to_the_first_and_accept_all_there_grants_everything()
     {
         Tap(UsercentricsDialogs.MoreOptions);
-        Tap("✕");
+        Tap("Close Button");
         Assert.Empty(_results);
 
         Tap(UsercentricsDialogs.AcceptAll);
@@ -78,10 +78,10 @@ public class UsercentricsDialogsTests : ConsentTest
         Assert.Equal([89UL, 1301UL], DataUsageConsentManager.AtpMap);
     }
 
-    void Tap(string text)
+    void Tap(string textOrName)
     {
         Host.Step();
-        var button = GameObject.FindAll<Button>().Single(b => b.GetComponentInChildren<Label>()?.Text == text);
+        var button = GameObject.FindAll<Button>().Single(b => b.GameObject.Name == textOrName || b.GetComponentInChildren<Label>()?.Text == textOrName);
         Host.Tap(Center(button));
     }
 

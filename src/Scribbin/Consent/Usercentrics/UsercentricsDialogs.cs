@@ -38,54 +38,50 @@ public sealed class UsercentricsDialogs : IUsercentricsDialogs
         card.RectTransform.AnchorMin = new Vector2(0, 0);
         card.RectTransform.AnchorMax = new Vector2(1, 0);
         card.RectTransform.Pivot = new Vector2(0.5f, 0);
-        card.RectTransform.AnchoredPosition = new Vector2(0, 24);
-        card.RectTransform.SizeDelta = new Vector2(-48, 0);
-        var layout = Column(card.GameObject);
-        layout.Padding = new RectOffset(48, 48, 52, 48);
+        card.RectTransform.AnchoredPosition = new Vector2(0, UiTheme.Of(card.Transform).Spacing.Medium);
+        card.RectTransform.SizeDelta = new Vector2(-2 * UiTheme.Of(card.Transform).Spacing.Medium, 0);
+        var theme = UiTheme.Of(card.Transform);
+        PopupLook.Column(card.GameObject, theme.Spacing.Large);
         PopupLook.Heading(card.Transform, FirstLayerTitle).HorizontalAlignment = HorizontalAlignment.Left;
-        PopupLook.Body(card.Transform, FirstLayerText, "Text").FontSize = 34;
-        PopupLook.PrimaryButton(card.Transform, AcceptAll, "Accept All").OnClick.AddListener(UsercentricsSdk.AcceptAll);
+        PopupLook.Body(card.Transform, FirstLayerText, "Text").FontSize = theme.Type.Caption;
+        PopupLook.Button(card.Transform, AcceptAll, "Accept All", primary: true, icon: IconKind.Check).OnClick.AddListener(UsercentricsSdk.AcceptAll);
         var row = UiFactory.CreatePanel(card.Transform, "Choices");
         var rowLayout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        rowLayout.Spacing = 24;
+        rowLayout.Spacing = theme.Spacing.Medium;
         rowLayout.ChildControlWidth = true;
         rowLayout.ChildControlHeight = true;
         rowLayout.ChildForceExpandWidth = true;
-        PopupLook.SecondaryButton(row.Transform, DenyAll, "Deny All").OnClick.AddListener(UsercentricsSdk.DenyAll);
-        PopupLook.SecondaryButton(row.Transform, MoreOptions, "More Options").OnClick.AddListener(UsercentricsSdk.ShowMoreOptions);
+        PopupLook.Button(row.Transform, DenyAll, "Deny All", primary: false).OnClick.AddListener(UsercentricsSdk.DenyAll);
+        PopupLook.Button(row.Transform, MoreOptions, "More Options", primary: false, icon: IconKind.Settings).OnClick.AddListener(UsercentricsSdk.ShowMoreOptions);
     }
 
     public void ShowSecondLayer(UsercentricsBannerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        var card = Open("Consent Platform Second Layer");
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(PopupLook.CardWidth, 0));
-        var layout = Column(card.GameObject);
-        layout.Padding = new RectOffset(48, 48, 48, 48);
+        var card = Open("Consent Platform Second Layer", centered: true);
+        var theme = UiTheme.Of(card.Transform);
         var header = UiFactory.CreatePanel(card.Transform, "Header");
-        header.GameObject.AddComponent<LayoutElement>().PreferredHeight = 96;
+        header.GameObject.AddComponent<LayoutElement>().PreferredHeight = theme.Spacing.IconButton;
         var title = PopupLook.Heading(header.Transform, SecondLayerTitle);
-        title.RectTransform.Stretch(right: 112);
+        title.RectTransform.Stretch(right: theme.Spacing.IconButton + theme.Spacing.Small);
         title.HorizontalAlignment = HorizontalAlignment.Left;
         title.VerticalAlignment = VerticalAlignment.Middle;
         if (settings.SecondLayerStyle.ShowCloseButton)
         {
             var close = PopupLook.CloseButton(header.Transform);
-            close.GameObject.GetRectTransform().Place(new Vector2(1, 0.5f), new Vector2(96, 96));
+            close.GameObject.GetRectTransform().Place(new Vector2(1, 0.5f), new Vector2(theme.Spacing.IconButton, theme.Spacing.IconButton));
             close.OnClick.AddListener(UsercentricsSdk.CloseSecondLayer);
         }
         var on = UsercentricsSdk.CurrentPurposes;
         foreach (var purpose in UsercentricsSdk.Script?.Purposes ?? [])
         {
             var toggle = UiFactory.CreateToggle(card.Transform, purpose.Name, on.Contains(purpose.Id), "Purpose " + purpose.Id);
-            var label = toggle.GetComponentInChildren<Label>()!;
-            label.FontSize = 34;
-            label.Color = PopupLook.Ink;
-            toggle.GameObject.AddComponent<LayoutElement>().PreferredHeight = 96;
+            toggle.GetComponentInChildren<Label>()!.FontSize = theme.Type.Caption;
+            toggle.GameObject.AddComponent<LayoutElement>().PreferredHeight = theme.Spacing.ButtonHeight * 0.8f;
             _toggles.Add((purpose.Id, toggle));
         }
-        PopupLook.PrimaryButton(card.Transform, SaveChoices, "Save Choices").OnClick.AddListener(() => UsercentricsSdk.SaveChoices(ToggledPurposes));
-        PopupLook.SecondaryButton(card.Transform, AcceptAll, "Accept All").OnClick.AddListener(UsercentricsSdk.AcceptAll);
+        PopupLook.Button(card.Transform, SaveChoices, "Save Choices", primary: true, icon: IconKind.Check).OnClick.AddListener(() => UsercentricsSdk.SaveChoices(ToggledPurposes));
+        PopupLook.Button(card.Transform, AcceptAll, "Accept All", primary: false).OnClick.AddListener(UsercentricsSdk.AcceptAll);
     }
 
     public void Close()
@@ -96,22 +92,12 @@ public sealed class UsercentricsDialogs : IUsercentricsDialogs
     }
 
     /// <summary>A new dialog in place of the open one: its canvas, the dim layer and an empty card.</summary>
-    Image Open(string name)
+    Image Open(string name, bool centered = false)
     {
         Close();
         var canvas = UiFactory.CreateCanvas(name, SortOrder);
         _open = canvas.GameObject;
-        UiFactory.CreateBlocker(canvas.Transform, PopupLook.Dim, "Dim");
-        return PopupLook.Card(canvas.Transform, "Card");
-    }
-
-    static VerticalLayoutGroup Column(GameObject card)
-    {
-        var layout = card.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 28;
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        card.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        return layout;
+        PopupLook.Dim(canvas.Transform);
+        return centered ? PopupLook.CenteredCard(canvas.Transform) : PopupLook.Card(canvas.Transform);
     }
 }
