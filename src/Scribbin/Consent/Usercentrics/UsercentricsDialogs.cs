@@ -18,6 +18,8 @@ public sealed class UsercentricsDialogs : IUsercentricsDialogs
     public const string MoreOptions = "More options";
     public const string SaveChoices = "Save choices";
 
+    const float SheetWidth = 1240;
+
     const string FirstLayerText = "We and our partners use data from your device to show ads, to measure how the game is played and to make it "
         + "better. Accept all, deny all, or choose purpose by purpose under More options. You can change your choice at any "
         + "time in the settings.";
@@ -35,12 +37,10 @@ public sealed class UsercentricsDialogs : IUsercentricsDialogs
     public void ShowFirstLayer()
     {
         var card = Open("Consent Platform First Layer");
-        card.RectTransform.AnchorMin = new Vector2(0, 0);
-        card.RectTransform.AnchorMax = new Vector2(1, 0);
-        card.RectTransform.Pivot = new Vector2(0.5f, 0);
-        card.RectTransform.AnchoredPosition = new Vector2(0, UiTheme.Of(card.Transform).Spacing.Medium);
-        card.RectTransform.SizeDelta = new Vector2(-2 * UiTheme.Of(card.Transform).Spacing.Medium, 0);
         var theme = UiTheme.Of(card.Transform);
+        // A sheet along the bottom of the screen, no wider than reads well on a wide one.
+        var room = card.Transform.Parent!.GameObject.GetRectTransform().Size.X - 2 * theme.Spacing.Medium;
+        card.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(MathF.Min(SheetWidth, room), 0), new Vector2(0, theme.Spacing.Medium));
         PopupLook.Column(card.GameObject, theme.Spacing.Large);
         PopupLook.Heading(card.Transform, FirstLayerTitle).HorizontalAlignment = HorizontalAlignment.Left;
         PopupLook.Body(card.Transform, FirstLayerText, "Text").FontSize = theme.Type.Caption;
@@ -72,12 +72,23 @@ public sealed class UsercentricsDialogs : IUsercentricsDialogs
             close.GameObject.GetRectTransform().Place(new Vector2(1, 0.5f), new Vector2(theme.Spacing.IconButton, theme.Spacing.IconButton));
             close.OnClick.AddListener(UsercentricsSdk.CloseSecondLayer);
         }
+        // The toggles scroll when the screen is too short for all of them besides the header and the two buttons.
+        var purposes = UsercentricsSdk.Script?.Purposes ?? [];
+        var rowHeight = theme.Spacing.ButtonHeight * 0.8f;
+        var canvasHeight = card.Transform.Parent!.GameObject.GetRectTransform().Size.Y;
+        var fixedHeight = 4 * theme.Spacing.Large + theme.Spacing.IconButton + 2 * theme.Spacing.ButtonHeight + 3 * theme.Spacing.Medium;
+        var list = UiFactory.CreateScrollView(card.Transform, "Purposes");
+        list.GameObject.AddComponent<LayoutElement>().PreferredHeight = MathF.Max(rowHeight * 2, MathF.Min(purposes.Count * rowHeight, canvasHeight - fixedHeight));
+        var rows = list.Content.GameObject.AddComponent<VerticalLayoutGroup>();
+        rows.ChildControlWidth = true;
+        rows.ChildControlHeight = true;
+        list.Content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var on = UsercentricsSdk.CurrentPurposes;
-        foreach (var purpose in UsercentricsSdk.Script?.Purposes ?? [])
+        foreach (var purpose in purposes)
         {
-            var toggle = UiFactory.CreateToggle(card.Transform, purpose.Name, on.Contains(purpose.Id), "Purpose " + purpose.Id);
+            var toggle = UiFactory.CreateToggle(list.Content.Transform, purpose.Name, on.Contains(purpose.Id), "Purpose " + purpose.Id);
             toggle.GetComponentInChildren<Label>()!.FontSize = theme.Type.Caption;
-            toggle.GameObject.AddComponent<LayoutElement>().PreferredHeight = theme.Spacing.ButtonHeight * 0.8f;
+            toggle.GameObject.AddComponent<LayoutElement>().PreferredHeight = rowHeight;
             _toggles.Add((purpose.Id, toggle));
         }
         PopupLook.Button(card.Transform, SaveChoices, "Save Choices", primary: true, icon: IconKind.Check).OnClick.AddListener(() => UsercentricsSdk.SaveChoices(ToggledPurposes));
