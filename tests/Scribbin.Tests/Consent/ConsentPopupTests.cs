@@ -39,6 +39,10 @@ public class ConsentPopupTests : ConsentTest
         Assert.Equal(["Privacy Policy", "Terms of Service"], popup.ConsentText.Layout.Links.Select(l => l.Text));
         Assert.Equal("Thanks for downloading Scribbin!", popup.ThanksForDownloadingText!.Text);
         Assert.Equal("OK", Label(popup.OkButton!).Text);
+        Host.Step();
+        // A drawn run of glyphs has none for spaces.
+        Assert.True(TestWorld.Screen.WasDrawn("ThanksfordownloadingScribbin!"));
+        Assert.True(TestWorld.Screen.WasDrawn("PrivacyPolicy"));
     }
 
     [Fact]
@@ -99,7 +103,7 @@ public class ConsentPopupTests : ConsentTest
     {
         var popup = Open();
 
-        Host.Tap(popup.OkButton!.GameObject.GetRectTransform().ScreenRect.Center);
+        TestWorld.Screen.Tap("OK");
         Assert.Equal(UserResponse.Yes, DataUsageConsentManager.UserConsent);
         Assert.Empty(_results);
         Host.RunFor(0.1);
