@@ -72,6 +72,19 @@ public class ConsentPopupTests : ConsentTest
     }
 
     [Fact]
+    public void A_language_with_a_font_of_its_own_sets_it_on_the_heading_the_paragraph_and_the_label()
+    {
+        var popup = Open();
+        var font = FontLibrary.Load(FontLibrary.DefaultBoldFile);
+
+        _texts.Change(new(TextTable.English), font);
+
+        Assert.Same(font, popup.ThanksForDownloadingText!.Font);
+        Assert.Same(font, popup.ConsentText!.Font);
+        Assert.Same(font, Label(popup.OkButton!).Font);
+    }
+
+    [Fact]
     public void Tapping_the_privacy_link_opens_the_policy_over_the_pop_up_and_changes_no_answer()
     {
         var popup = Open();
@@ -151,14 +164,22 @@ public class ConsentPopupTests : ConsentTest
         Dictionary<string, string> _texts = new(English);
 
         public event Action? LanguageChanged;
+        public event Action<FontAsset>? FontChanged;
+
+        public FontAsset? Font { get; private set; }
 
         public void Start() { }
 
         public string Get(string key, string fallback) => _texts.GetValueOrDefault(key, fallback);
 
-        public void Change(Dictionary<string, string> texts)
+        public void Change(Dictionary<string, string> texts, FontAsset? font = null)
         {
             _texts = texts;
+            if (font is not null)
+            {
+                Font = font;
+                FontChanged?.Invoke(font);
+            }
             LanguageChanged?.Invoke();
         }
     }
