@@ -8,7 +8,8 @@ namespace Scribbin.Desktop;
 /// The program's command line, for automated runs: <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c>
 /// writes the last frame as PNG, <c>--data-dir DIR</c> chooses the persistent-data folder and <c>--level N</c> names
 /// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game, <c>--texts CODE</c> a page
-/// of the game's texts in one language. <c>--help</c> lists them.
+/// of the game's texts in one language. For development, <c>--window WxH</c> opens the window at another size and
+/// <c>--show VIEW</c> opens one of the game's views over it. <c>--help</c> lists them.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -28,6 +29,15 @@ public sealed record DesktopOptions
 
     /// <summary>The language whose texts page opens instead of the game; null for none.</summary>
     public string? TextsLanguage { get; init; }
+
+    /// <summary>The views <c>--show</c> opens.</summary>
+    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms"];
+
+    /// <summary>The window's first size in pixels; null for the portrait default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>A view to open over the game for development: one of <see cref="Views"/>; null for none.</summary>
+    public string? Show { get; init; }
 
     /// <summary>The per-user folder the game keeps its data in when none is given.</summary>
     public static string DefaultDataDirectory =>
@@ -67,7 +77,24 @@ public sealed record DesktopOptions
             else if (languageCodes is not null && !languageCodes.Contains(code))
                 result.AddError($"There is no language '{code}': --texts takes one of {string.Join(", ", languageCodes)}.");
         });
-        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, texts };
+        var window = new Option<(int, int)?>("--window")
+        {
+            Description = "Development: open the window at W by H pixels, such as 960x540.",
+            HelpName = "WxH",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+                var sides = text.Split('x');
+                if (sides.Length == 2 && int.TryParse(sides[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+                    && int.TryParse(sides[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h) && w >= 180 && h >= 180)
+                    return (w, h);
+                result.AddError($"--window takes a size such as 960x540, each side at least 180, not '{text}'.");
+                return null;
+            },
+        };
+        var show = new Option<string?>("--show") { Description = "Development: open a view over the game.", HelpName = "VIEW" };
+        show.AcceptOnlyFromAmong([.. Views]);
+        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, texts, window, show };
 
         var parsed = command.Parse(args);
         if (parsed.Action is HelpAction)
@@ -90,6 +117,8 @@ public sealed record DesktopOptions
             Level = parsed.GetValue(level),
             Demo = parsed.GetValue(demo),
             TextsLanguage = parsed.GetValue(texts),
+            WindowSize = parsed.GetValue(window),
+            Show = parsed.GetValue(show),
         };
     }
 

@@ -38,7 +38,9 @@ if (contentRoot is null)
 DesktopWindow window;
 try
 {
-    window = new DesktopWindow("Scribbin");
+    window = options.WindowSize is { } size
+        ? new DesktopWindow("Scribbin", width: size.Width, height: size.Height)
+        : new DesktopWindow("Scribbin");
 }
 catch (InvalidOperationException exception)
 {
@@ -71,6 +73,7 @@ if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPreviewScene.Register(world.Scenes, 0, language);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
+if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;
 // The rate the window really ran at, over the frames after the first (which includes start-up work).
