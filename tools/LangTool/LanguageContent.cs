@@ -14,7 +14,7 @@ public sealed class LanguageContent(string contentRoot)
     public const string ConfigPath = "Resources/Config/LanguageConfig.json";
 
     /// <summary>The data stores that are imported from sheets, by resource path.</summary>
-    public static readonly IReadOnlyList<string> DataStores = [TextKeys.ConsentPopup.DataStorePath];
+    public static readonly IReadOnlyList<string> DataStores = [Consent.LocalizedConsentTexts.DataStorePath];
 
     public string ContentRoot { get; } = contentRoot;
 

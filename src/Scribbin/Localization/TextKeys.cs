@@ -5,7 +5,7 @@ namespace Scribbin.Localization;
 /// <summary>
 /// Every key of the language files, in one place: code names a key through these constants, and each shipped
 /// language file has a text for every one of them (a test holds both sides to it). The consent pop-up's texts are a
-/// data store of their own, with the keys of <see cref="ConsentPopup"/>.
+/// data store of their own, with the keys of <c>ConsentKeys</c>.
 /// </summary>
 public static class TextKeys
 {
@@ -81,31 +81,6 @@ public static class TextKeys
         NotificationCBody, NotificationDTitle, NotificationDBody, NotificationETitle, NotificationEBody,
         RateTitle, RateMessage, RateStarsMessage, Rate, RateLater, RateDontAskAgain,
     ];
-
-    /// <summary>The keys of the consent pop-up's own data store, with the placeholders its view fills.</summary>
-    public static class ConsentPopup
-    {
-        /// <summary>Heading; {0} the product name.</summary>
-        public const string ThanksForDownloading = "ThanksForDownloading";
-        public const string Ok = "OK";
-        public const string ConfirmAndPlay = "ConfirmAndPlay";
-        /// <summary>Main sentence; after the paragraph: {0} privacy link, {1} terms link, {2} company, {3} minimum age.</summary>
-        public const string DataConsentCheck = "DataConsentCheck";
-        public const string DataConsentCheckPP = "DataConsentCheckPP";
-        public const string DataConsentCheckToS = "DataConsentCheckToS";
-        public const string DataConsentParagraph = "DataConsentParagraph";
-        /// <summary>{0} the product name, {1} privacy link, {2} terms link.</summary>
-        public const string NativeConsentParagraph = "NativeConsentParagraph";
-
-        public static readonly IReadOnlyList<string> All =
-        [
-            ThanksForDownloading, Ok, ConfirmAndPlay, DataConsentCheck, DataConsentCheckPP, DataConsentCheckToS,
-            DataConsentParagraph, NativeConsentParagraph,
-        ];
-
-        /// <summary>Where the pop-up's data store is packed, under the resources.</summary>
-        public const string DataStorePath = "Localization/ConsentPopupTexts";
-    }
 
     /// <summary>Every key of the language files, in declaration order.</summary>
     public static IReadOnlyList<string> All { get; } = typeof(TextKeys)

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Scribbin.Consent;
 using Scribbin.Engine;
 using Scribbin.Localization;
 using Scribbin.Tools.LangTool;
@@ -186,21 +187,22 @@ public sealed partial class ShippedLanguageTests
     [Fact]
     public void The_consent_pop_up_store_is_its_sheet_with_every_key_in_every_language_and_the_English_placeholders()
     {
-        var (imported, problems) = s_content.ImportStore(s_config, TextKeys.ConsentPopup.DataStorePath);
+        var (imported, problems) = s_content.ImportStore(s_config, LocalizedConsentTexts.DataStorePath);
         var store = ConsentStore();
 
         Assert.Empty(problems);
-        Assert.Equal(LanguageContent.StoreJson(imported), File.ReadAllText(s_content.StoreFile(TextKeys.ConsentPopup.DataStorePath)));
-        Assert.Equal(TextKeys.ConsentPopup.All.Order(), store.Data!.Keys.Order());
+        Assert.Equal(LanguageContent.StoreJson(imported), File.ReadAllText(s_content.StoreFile(LocalizedConsentTexts.DataStorePath)));
+        Assert.Equal(ConsentKeys.English.Keys.Order(), store.Data!.Keys.Order());
         foreach (var (key, byLanguage) in store.Data!)
         {
             Assert.Equal(s_config.Locales.Select(l => l.Code()).Order(), byLanguage.Keys.Order());
+            Assert.Equal(ConsentKeys.English[key], byLanguage["en"]);
             Assert.All(byLanguage, entry => Assert.True(Placeholders(byLanguage["en"]).SequenceEqual(Placeholders(entry.Value)), $"{entry.Key} {key}"));
         }
     }
 
     static RawDataStore ConsentStore() =>
-        Json.FromJson<RawDataStore>(File.ReadAllText(s_content.StoreFile(TextKeys.ConsentPopup.DataStorePath)))!;
+        Json.FromJson<RawDataStore>(File.ReadAllText(s_content.StoreFile(LocalizedConsentTexts.DataStorePath)))!;
 
     static IEnumerable<string> Placeholders(string text) => Placeholder().Matches(text).Select(m => m.Value).Order();
 }
