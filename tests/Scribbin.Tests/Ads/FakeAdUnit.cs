@@ -27,6 +27,9 @@ internal sealed class FakeAdUnit(string id, string format, bool partialScreen) :
     public event Action? Destroyed;
 
     public string Id { get; set; } = id;
+
+    /// <summary>The format name the unit writes into each new record.</summary>
+    public string Format { get; set; } = format;
     public bool Enabled => !string.IsNullOrEmpty(Id);
     public bool IsLoaded { get; private set; }
     public bool IsLoading { get; private set; }
@@ -49,7 +52,7 @@ internal sealed class FakeAdUnit(string id, string format, bool partialScreen) :
     {
         Calls.Add("load");
         if (IsLoaded || IsLoading) return;
-        Data = new AdDTO { Id = Id, Format = format, MediationSource = "FakeMediation" };
+        Data = new AdDTO { Id = Id, Format = Format, MediationSource = "FakeMediation" };
         Error = new AdErrorDTO();
         if (_partialScreen)
         {
