@@ -86,7 +86,7 @@ public static class AnalyticEvents
 
     /// <summary>Sets the start of the application-ready duration once the consent module has answered.</summary>
     [RunOnLoad(LoadPhase.AfterSceneLoad)]
-    static void AppStartHook() => DataUsageConsentManager.Instance.WhenReady(_ => s_appStart = DateTimeUtility.UtcNow);
+    internal static void AppStartHook() => DataUsageConsentManager.Instance.WhenReady(_ => s_appStart = DateTimeUtility.UtcNow);
 
     static void SendLevelUse(string eventName)
     {

@@ -103,40 +103,24 @@ public static class AdjustSdk
     {
         ArgumentNullException.ThrowIfNull(callback);
         s_recorder.Record(new SdkCallRecord("GetAdid"));
-        lock (s_answerGate) s_unanswered++;
-        ThreadPool.QueueUserWorkItem(static answer =>
-        {
-            try
-            {
-                AttributionSdk.GetAdid(answer);
-            }
-            finally
-            {
-                lock (s_answerGate)
-                {
-                    s_unanswered--;
-                    Monitor.PulseAll(s_answerGate);
-                }
-            }
-        }, callback, preferLocal: false);
+        OnWorker(() => AttributionSdk.GetAdid(callback));
     }
 
-    /// <summary>Blocks until every attribution-id request has been answered. For tests.</summary>
+    /// <summary>Calls the started configuration's attribution-changed callback from a worker thread, as the SDK does.</summary>
+    public static void RaiseAttributionChanged(AdjustAttribution attribution)
+    {
+        ArgumentNullException.ThrowIfNull(attribution);
+        s_recorder.Record(new SdkCallRecord("AttributionChanged", ("trackerName", attribution.TrackerName), ("trackerToken", attribution.TrackerToken), ("network", attribution.Network)));
+        if (s_config?.AttributionChangedDelegate is { } callback) OnWorker(() => callback(attribution));
+    }
+
+    /// <summary>Blocks until every answer and callback sent to a worker thread has been delivered. For tests.</summary>
     public static void WaitUntilAnswered()
     {
         lock (s_answerGate)
         {
             while (s_unanswered > 0) Monitor.Wait(s_answerGate);
         }
-    }
-
-    /// <summary>Calls the started configuration's attribution-changed callback, from a worker thread as the SDK does.</summary>
-    public static Task RaiseAttributionChanged(AdjustAttribution attribution)
-    {
-        ArgumentNullException.ThrowIfNull(attribution);
-        s_recorder.Record(new SdkCallRecord("AttributionChanged", ("trackerName", attribution.TrackerName), ("trackerToken", attribution.TrackerToken), ("network", attribution.Network)));
-        var callback = s_config?.AttributionChangedDelegate;
-        return callback is null ? Task.CompletedTask : Task.Run(() => callback(attribution));
     }
 
     /// <summary>Calls the started configuration's deferred deep-link callback.</summary>
@@ -146,6 +130,26 @@ public static class AdjustSdk
     public static void RaiseSessionFailure(AdjustReport report) => s_config?.SessionFailureDelegate?.Invoke(report);
     public static void RaiseEventSuccess(AdjustReport report) => s_config?.EventSuccessDelegate?.Invoke(report);
     public static void RaiseEventFailure(AdjustReport report) => s_config?.EventFailureDelegate?.Invoke(report);
+
+    static void OnWorker(Action work)
+    {
+        lock (s_answerGate) s_unanswered++;
+        ThreadPool.QueueUserWorkItem(static state =>
+        {
+            try
+            {
+                ((Action)state!)();
+            }
+            finally
+            {
+                lock (s_answerGate)
+                {
+                    s_unanswered--;
+                    Monitor.PulseAll(s_answerGate);
+                }
+            }
+        }, work);
+    }
 
     public static void Reset()
     {
