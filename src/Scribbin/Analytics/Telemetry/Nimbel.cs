@@ -9,6 +9,7 @@ using Scribbin.Framework.Initialization;
 using Scribbin.Framework.Logging;
 using Scribbin.Framework.Modules;
 using Scribbin.PlayerServices;
+using Scribbin.RemoteConfig;
 
 namespace Scribbin.Analytics;
 
@@ -45,15 +46,17 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
     public static IReadOnlyDictionary<string, string> StartupProperties => s_startupProperties;
 
     /// <summary>
-    /// The modules and services whose starts are reported, in order. The consent platform's adapter, the remote
-    /// configuration with its providers, notifications, cross-promotion, ads and the ad network join this list
-    /// as they are built.
+    /// The modules and services whose starts are reported, in order. The consent platform's adapter,
+    /// notifications, cross-promotion, ads and the ad network join this list as they are built.
     /// </summary>
     public static IEnumerable<IInitializeHandler> WatchedPackages()
     {
         yield return Corisa.Instance;
         yield return Carrow.Instance;
         yield return DataUsageConsentManager.Instance;
+        yield return Sylvent.Instance;
+        yield return AdmostRemoteConfigService.Instance;
+        yield return FirebaseRemoteConfigService.Instance;
         yield return PrivacyPolicy.Instance;
         yield return Tallyx.Instance;
         yield return AdjustAnalyticsService.Instance;
