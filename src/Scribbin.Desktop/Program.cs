@@ -67,6 +67,8 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
+// No start-up chain runs yet; the game's level events need consent and analytics started.
+if (!options.Demo) Scribbin.Analytics.AnalyticsBootstrap.Start();
 
 var frames = 0;
 while (!world.IsQuitting)

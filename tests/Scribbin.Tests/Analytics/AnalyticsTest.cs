@@ -22,19 +22,9 @@ public abstract class AnalyticsTest : ConsentTest
     protected List<string> AdjustLines => LinesOf(AdjustAnalyticsService.LoggerName);
     protected List<string> FirebaseLines => LinesOf(FirebaseAnalyticsService.LoggerName);
 
-    /// <summary>The events the analytics SDK logged, as "name: parameter=value, ...".</summary>
-    protected static List<string> LoggedEvents => FirebaseAnalyticsSdk.Events.Select(Describe).ToList();
+    protected static List<string> LoggedEvents => AnalyticsTestEvents.Logged();
 
-    /// <summary>The events the attribution SDK tracked, as "token: key=value, ..." with the revenue when there is one.</summary>
-    protected static List<string> TrackedEvents => AdjustSdk.Calls.Where(c => c.Call == "TrackEvent").Select(c =>
-    {
-        var parameters = (IReadOnlyList<KeyValuePair<string, string?>>)c["callbackParameters"]!;
-        var text = c["token"] + ":" + string.Concat(parameters.Select(p => $" {p.Key}={p.Value}"));
-        return c["revenue"] is double revenue ? text + $" revenue={revenue} {c["currency"]}" : text;
-    }).ToList();
-
-    protected static string Describe(AnalyticsEventRecord record) =>
-        record.Name + ":" + string.Join(",", record.Parameters.Select(p => $" {p.Name}={p.Value}({p.Kind})"));
+    protected static List<string> TrackedEvents => AnalyticsTestEvents.Tracked();
 
     /// <summary>The user answered consent before; the module finishes its start at once.</summary>
     protected static void AnswerConsent()

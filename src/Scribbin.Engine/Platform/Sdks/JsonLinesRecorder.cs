@@ -121,7 +121,7 @@ public sealed class JsonLinesRecorder
             }
             _pending.Enqueue((record, _path!, world));
             EnsureWriter();
-            Monitor.Pulse(_gate);
+            Monitor.PulseAll(_gate);
         }
     }
 
@@ -187,14 +187,22 @@ public sealed class JsonLinesRecorder
     {
         var buffer = new MemoryStream();
         var writer = new Utf8JsonWriter(buffer);
+        FileStream? file = null;
+        string? filePath = null;
         while (true)
         {
             (SdkRecord Record, string Path, World? World) item;
             lock (_gate)
             {
-                _writing = false;
-                Monitor.PulseAll(_gate);
-                while (_pending.Count == 0 || _held) Monitor.Wait(_gate);
+                if (_pending.Count == 0 || _held)
+                {
+                    // Nothing more to write for now: the file is closed, so a test or a user may move it.
+                    file?.Dispose();
+                    file = null;
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
+                    while (_pending.Count == 0 || _held) Monitor.Wait(_gate);
+                }
                 item = _pending.Dequeue();
                 _writing = true;
             }
@@ -203,22 +211,34 @@ public sealed class JsonLinesRecorder
             WriteRecord(writer, item.Record);
             writer.Flush();
             buffer.WriteByte((byte)'\n');
-            Append(item.Path, buffer, item.World);
+            if (filePath != item.Path)
+            {
+                file?.Dispose();
+                file = null;
+                filePath = item.Path;
+            }
+            file = Append(file, item.Path, buffer, item.World);
         }
     }
 
-    void Append(string path, MemoryStream line, World? world)
+    /// <summary>Writes and flushes one line; returns the open file, or null when it could not be written.</summary>
+    FileStream? Append(FileStream? file, string path, MemoryStream line, World? world)
     {
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (file is null)
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            }
             line.Position = 0;
             line.CopyTo(file);
             file.Flush();
+            return file;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             bool first;
             lock (_gate)
             {
@@ -228,6 +248,7 @@ public sealed class JsonLinesRecorder
             }
             if (first && world is not null && !world.IsQuitting)
                 world.MainThread.Post(_ => EngineLog.LogWarning(Sdk, $"Cannot write \"{path}\": {exception.Message} The calls are still kept in memory; later failures are counted, not logged."), null);
+            return null;
         }
     }
 }

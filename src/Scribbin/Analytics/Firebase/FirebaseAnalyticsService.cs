@@ -145,13 +145,13 @@ public sealed class FirebaseAnalyticsService : Service<FirebaseAnalyticsService,
     /// </summary>
     void Send<TArgs>(string name, TArgs args, Action<FirebaseAnalyticsService, TArgs> work, Func<TArgs, string> warning)
     {
-        if (_gate.Open)
-        {
-            Attempt(name, args, work, warning, retry: true);
-            return;
-        }
-        _gate.Run(name, () => Attempt(name, args, work, warning, retry: true));
+        if (_gate.Open) Attempt(name, args, work, warning, retry: true);
+        else Defer(name, args, work, warning, retry: true);
     }
+
+    // The closure is made here alone, so a send that runs at once allocates none.
+    void Defer<TArgs>(string name, TArgs args, Action<FirebaseAnalyticsService, TArgs> work, Func<TArgs, string> warning, bool retry) =>
+        _gate.Run(name, () => Attempt(name, args, work, warning, retry));
 
     void Attempt<TArgs>(string name, TArgs args, Action<FirebaseAnalyticsService, TArgs> work, Func<TArgs, string> warning, bool retry)
     {
@@ -162,7 +162,7 @@ public sealed class FirebaseAnalyticsService : Service<FirebaseAnalyticsService,
         catch (Exception exception) when (retry)
         {
             Logger.Warn(warning(args), exception);
-            _gate.Run(name, () => Attempt(name, args, work, warning, retry: false));
+            Defer(name, args, work, warning, retry: false);
         }
         catch (Exception exception)
         {
