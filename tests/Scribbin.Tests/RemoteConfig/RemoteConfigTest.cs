@@ -49,6 +49,8 @@ public abstract class RemoteConfigTest : ConsentTest
     /// </summary>
     protected void Prepare(bool withProvider = true, bool held = false)
     {
+        // The test runner gives each test body a context of its own; awaits started here resume on the frame loop.
+        SynchronizationContext.SetSynchronizationContext(Host.World.MainThread);
         Tuning = new GameTuning();
         Sylvent.RegisterConfig(Tuning);
         if (!withProvider) return;
