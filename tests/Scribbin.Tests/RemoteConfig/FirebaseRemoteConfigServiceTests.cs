@@ -16,11 +16,7 @@ public class FirebaseRemoteConfigServiceTests : RemoteConfigTest
 
     public FirebaseRemoteConfigServiceTests()
     {
-        PackSylvent(config =>
-        {
-            foreach (var key in GameTuning.Keys) config.SettingProviderMap[key] = FirebaseRemoteConfigService.ServiceName;
-        });
-        PackConfig(new FirebaseRemoteConfigServiceConfig());
+        AnswerBy(FirebaseRemoteConfigService.ServiceName);
         WriteRemoteValues(Values);
     }
 
@@ -105,9 +101,7 @@ public class FirebaseRemoteConfigServiceTests : RemoteConfigTest
     [Fact]
     public void A_bridge_slower_than_the_shared_timeout_fails_the_provider_and_the_chain_still_runs_when_it_reports()
     {
-        Prepare(withProvider: false);
-        Service.RegisterToModule();
-        StartSylvent();
+        StartWith(FirebaseRemoteConfigService.ServiceName, startBridge: false);
 
         Host.RunFor(TimeoutManager.DefaultTimeout + 0.5);
 
@@ -254,14 +248,5 @@ public class FirebaseRemoteConfigServiceTests : RemoteConfigTest
         }
     }
 
-    /// <summary>Registers the provider, lets consent and the Firebase bridge start, starts the module and runs frames.</summary>
-    void StartFirebase(int frames = 5)
-    {
-        Prepare(withProvider: false);
-        Service.RegisterToModule();
-        StartConsent();
-        KVFirebaseBridge.Instance.Initialize();
-        Sylvent.Instance.Initialize();
-        if (frames > 0) Host.Step(frames);
-    }
+    void StartFirebase(int frames = 5) => StartWith(FirebaseRemoteConfigService.ServiceName, frames: frames);
 }
