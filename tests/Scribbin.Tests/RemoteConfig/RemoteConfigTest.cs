@@ -1,5 +1,6 @@
 using Scribbin.Consent;
 using Scribbin.Engine;
+using Scribbin.Framework.Bridges;
 using Scribbin.Framework.Initialization;
 using Scribbin.Framework.Storage;
 using Scribbin.RemoteConfig;
@@ -21,6 +22,8 @@ public abstract class RemoteConfigTest : ConsentTest
         ResetRemoteValueStandIns();
         Content.CopyShipped("Config/KeploConfig.json");
         PackSylvent();
+        PackConfig(new FirebaseRemoteConfigServiceConfig());
+        PackConfig(new AdmostConfig { AndroidAppId = "test-app" });
     }
 
     /// <summary>This run's tuning asset, once <see cref="Prepare"/> has registered it.</summary>
@@ -49,6 +52,8 @@ public abstract class RemoteConfigTest : ConsentTest
     /// </summary>
     protected void Prepare(bool withProvider = true, bool held = false)
     {
+        // The test runner gives each test body a context of its own; awaits started here resume on the frame loop.
+        SynchronizationContext.SetSynchronizationContext(Host.World.MainThread);
         Tuning = new GameTuning();
         Sylvent.RegisterConfig(Tuning);
         if (!withProvider) return;
@@ -62,6 +67,33 @@ public abstract class RemoteConfigTest : ConsentTest
         DataUsageConsentManager.SetUserConsent(UserResponse.Yes);
         PrivacyPolicy.Instance.Initialize();
         DataUsageConsentManager.Instance.Initialize();
+    }
+
+    /// <summary>Answers every tuning key by the named real provider.</summary>
+    protected void AnswerBy(string provider) => PackSylvent(config =>
+    {
+        foreach (var key in GameTuning.Keys) config.SettingProviderMap[key] = provider;
+    });
+
+    /// <summary>
+    /// What a run does with a real provider: registers it, lets consent finish, starts its SDK bridge (unless told
+    /// not to), starts the module and runs <paramref name="frames"/> frames.
+    /// </summary>
+    protected void StartWith(string provider, bool startBridge = true, int frames = 5)
+    {
+        Prepare(withProvider: false);
+        IRemoteSettingsService service = provider == FirebaseRemoteConfigService.ServiceName
+            ? FirebaseRemoteConfigService.Instance
+            : AdmostRemoteConfigService.Instance;
+        Sylvent.RegisterService(provider, service);
+        StartConsent();
+        if (startBridge)
+        {
+            if (provider == FirebaseRemoteConfigService.ServiceName) KVFirebaseBridge.Instance.Initialize();
+            else KVAdmostBridge.Instance.Initialize();
+        }
+        Sylvent.Instance.Initialize();
+        if (frames > 0) Host.Step(frames);
     }
 
     protected static void StartSylvent()
