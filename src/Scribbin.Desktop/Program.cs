@@ -37,7 +37,9 @@ if (contentRoot is null)
 DesktopWindow window;
 try
 {
-    window = new DesktopWindow("Scribbin");
+    window = options.WindowSize is { } size
+        ? new DesktopWindow("Scribbin", width: size.Width, height: size.Height)
+        : new DesktopWindow("Scribbin");
 }
 catch (InvalidOperationException exception)
 {
@@ -47,8 +49,6 @@ catch (InvalidOperationException exception)
 using var windowScope = window;
 using var renderer = new RaylibRenderer(Path.Combine(contentRoot, "Fonts"));
 var expected = new ExpectedRegions(renderer);
-// Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
-AudioSystem.BackendFactory = RaylibAudioBackend.CreateOrSilent;
 using var world = new World(new WorldOptions
 {
     PersistentDataPath = options.DataDirectory,
@@ -56,6 +56,10 @@ using var world = new World(new WorldOptions
     Renderer = expected,
     ScreenSize = window.Size,
 });
+// Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
+world.Platform.AudioBackendFactory = RaylibAudioBackend.CreateOrSilent;
+
+world.Platform.UrlOpener = new LoggedUrlOpener(world.Platform.UrlOpener);
 
 var screenshotWritten = options.ScreenshotPath is null;
 renderer.ScreenshotWritten += (path, written) =>
@@ -67,8 +71,11 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
+if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;
+// The rate the window really ran at, over the frames after the first (which includes start-up work).
+var measured = new System.Diagnostics.Stopwatch();
 while (!world.IsQuitting)
 {
     if (window.CloseRequested)
@@ -85,7 +92,13 @@ while (!world.IsQuitting)
         expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
     }
     world.Frame(window.FrameDelta);
+    if (frames == 1) measured.Start();
     if (last) world.Quit();
+}
+if (frames > 1)
+{
+    var seconds = measured.Elapsed.TotalSeconds;
+    EngineLog.Log("Desktop", FormattableString.Invariant($"Measured {frames - 1} frames in {seconds:F3} s: {(frames - 1) / seconds:F1} frames a second (target {window.TargetFrameRate}, vertical sync {(window.VSync ? "on" : "off")})"));
 }
 return screenshotWritten ? 0 : 1;
 

@@ -1,13 +1,20 @@
+using Scribbin.Framework;
+
 namespace Scribbin.Consent;
 
 /// <summary>The text source the consent pop-up reads; the English keys table until the localization module sets its own.</summary>
 public static class ConsentTexts
 {
-    static IConsentTextSource s_source = new ConsentKeys();
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     public static IConsentTextSource Source
     {
-        get => s_source;
-        set => s_source = value ?? throw new ArgumentNullException(nameof(value));
+        get => S.Source;
+        set => S.Source = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public IConsentTextSource Source = new ConsentKeys();
     }
 }

@@ -22,28 +22,15 @@ public sealed partial class DataUsageConsentManager
     public const string GooglePath = "/getconfig/pubvendors";
     public const string EngineVendorPath = "/api/v1/user-lookup";
 
-    static Action<InitializationResult>? s_setResult;
-    static bool s_geoLocationFetchingFailed;
-    static Area s_lookupArea;
-    static StringDownloadClient s_downloadClient = new();
-
     /// <summary>Whether the last geolocation lookup failed.</summary>
-    public static bool GeoLocationFetchingFailed => s_geoLocationFetchingFailed;
-
-    static void ResetStartState()
-    {
-        s_setResult = null;
-        s_geoLocationFetchingFailed = false;
-        s_lookupArea = Area.Safe;
-        s_downloadClient = new StringDownloadClient();
-    }
+    public static bool GeoLocationFetchingFailed => S.GeoLocationFetchingFailed;
 
     [RunOnLoad(LoadPhase.AfterSceneLoad)]
     static void OnLoad() => RunLoadHook();
 
     protected override void Initialize(Action<InitializationResult> setResult)
     {
-        s_setResult = setResult;
+        S.SetResult = setResult;
         ConsentTexts.Source.Start();
         if (!PrivacyPolicy.Instance.Ready)
             Logger.Warn("PrivacyPolicy is required for DataUsageConsentManager. Will continue after PrivacyPolicy initialization");
@@ -56,7 +43,7 @@ public sealed partial class DataUsageConsentManager
 
     void StartService()
     {
-        var service = s_service;
+        var service = S.Service;
         if (service is null)
         {
             Logger.Warn("No service registered. Continuing with default consent flow...");
@@ -124,7 +111,7 @@ public sealed partial class DataUsageConsentManager
     void RunDefaultFlow()
     {
         Logger.Debug("Default Consent Flow started");
-        if (s_service?.CurrentArea is null)
+        if (S.Service?.CurrentArea is null)
         {
             Logger.Debug("Current Area is not determined yet. Fetching GDPR status...");
             TimeoutManager.Instance?.CreateContext(GeoLocationTimeoutContext, GeoLocationTimeoutSeconds);
@@ -154,14 +141,14 @@ public sealed partial class DataUsageConsentManager
         try
         {
             var address = GeoLocationAddress();
-            s_downloadClient.Encoding = Encoding.UTF8;
-            s_downloadClient.DownloadStringCompleted += OnGeoLocationDownloaded;
-            s_downloadClient.DownloadStringAsync(address);
+            S.DownloadClient.Encoding = Encoding.UTF8;
+            S.DownloadClient.DownloadStringCompleted += OnGeoLocationDownloaded;
+            S.DownloadClient.DownloadStringAsync(address);
             TimeoutManager.Instance?.StartListeningForTimeout(GeoLocationTimeoutContext, OnGeoLocationTimeout);
         }
         catch (Exception exception) when (exception is ArgumentException or InvalidOperationException or UriFormatException)
         {
-            s_downloadClient.DownloadStringCompleted -= OnGeoLocationDownloaded;
+            S.DownloadClient.DownloadStringCompleted -= OnGeoLocationDownloaded;
             FailLookup("Request error - " + exception.Message);
         }
     }
@@ -188,7 +175,7 @@ public sealed partial class DataUsageConsentManager
     void OnGeoLocationDownloaded(object? sender, StringDownloadCompletedEventArgs e)
     {
         TimeoutManager.Instance?.StopListeningForTimeout(GeoLocationTimeoutContext, OnGeoLocationTimeout);
-        s_downloadClient.DownloadStringCompleted -= OnGeoLocationDownloaded;
+        S.DownloadClient.DownloadStringCompleted -= OnGeoLocationDownloaded;
         var method = Config?.GeoLocationDetectionMethod ?? GeoLocationDetectionURL.Google;
         if (e.Error is not null || e.Cancelled)
         {
@@ -222,7 +209,7 @@ public sealed partial class DataUsageConsentManager
                 if (info.IsRequestInEeaOrUnknown) SetLookupArea(Area.EuropeEconomicArea, "EEA");
                 else SetLookupArea(Area.Safe, "Safe");
             }
-            s_geoLocationFetchingFailed = false;
+            S.GeoLocationFetchingFailed = false;
         }
         catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
         {
@@ -233,21 +220,21 @@ public sealed partial class DataUsageConsentManager
     void SetLookupArea(Area area, string name)
     {
         Logger.Info("Current Area is " + name);
-        s_lookupArea = area;
+        S.LookupArea = area;
     }
 
     void OnGeoLocationTimeout()
     {
         TimeoutManager.Instance?.StopListeningForTimeout(GeoLocationTimeoutContext, OnGeoLocationTimeout);
-        s_downloadClient.DownloadStringCompleted -= OnGeoLocationDownloaded;
+        S.DownloadClient.DownloadStringCompleted -= OnGeoLocationDownloaded;
         FailLookup("request time out");
     }
 
     void FailLookup(string reason)
     {
         Logger.Error("GDPR fetching failed. Reason: " + reason);
-        s_lookupArea = Area.Safe;
-        s_geoLocationFetchingFailed = true;
+        S.LookupArea = Area.Safe;
+        S.GeoLocationFetchingFailed = true;
     }
 
     void OpenDefaultPopup()
@@ -282,7 +269,7 @@ public sealed partial class DataUsageConsentManager
 
     static void Finish()
     {
-        var setResult = Interlocked.Exchange(ref s_setResult, null);
-        setResult?.Invoke(s_geoLocationFetchingFailed ? InitializationResult.FailedToInitialize : InitializationResult.Initialized);
+        var setResult = Interlocked.Exchange(ref S.SetResult, null);
+        setResult?.Invoke(S.GeoLocationFetchingFailed ? InitializationResult.FailedToInitialize : InitializationResult.Initialized);
     }
 }

@@ -24,29 +24,15 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
     public const string AcStringKey = "AcString";
     public const string ConsentMapKey = "ConsentMap";
 
-    static IDataUsageConsentService? s_service;
-    static Keplo? s_store;
-    static TcfConsent? s_tcfMap;
-    static List<ulong>? s_atpMap;
-    static Action? s_consentUpdated;
-
-    static DataUsageConsentManager() => FrameworkStatics.Register(static () =>
-    {
-        s_service = null;
-        s_store = null;
-        s_tcfMap = null;
-        s_atpMap = null;
-        s_consentUpdated = null;
-        ResetStartState();
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     readonly ILog _logger = LogManager.GetLogger(LoggerName);
 
     /// <summary>Raised after each processed consent update, once the new strings and their parses are in place.</summary>
     public static event Action? ConsentUpdated
     {
-        add => CallbackList.Add(ref s_consentUpdated, value);
-        remove => CallbackList.Remove(ref s_consentUpdated, value);
+        add => CallbackList.Add(ref S.ConsentUpdated, value);
+        remove => CallbackList.Remove(ref S.ConsentUpdated, value);
     }
 
     public override ILog Logger => _logger;
@@ -55,7 +41,7 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
     public double UserResponseDuration { get; private set; }
 
     /// <summary>The registered consent-management-platform adapter, or null.</summary>
-    public static IDataUsageConsentService? Service => s_service;
+    public static IDataUsageConsentService? Service => S.Service;
 
     /// <summary>The stored answer to the consent prompt, kept under "userConsent" across runs.</summary>
     public static UserResponse UserConsent
@@ -69,11 +55,11 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
     }
 
     /// <summary>The adapter's area once it has told one; otherwise the area the geolocation lookup found.</summary>
-    public static Area CurrentArea => s_service?.CurrentArea ?? s_lookupArea;
+    public static Area CurrentArea => S.Service?.CurrentArea ?? S.LookupArea;
 
-    public static bool IsConsentRequiredInThisLocationFromCmp => s_service?.IsConsentRequiredInThisLocation ?? false;
+    public static bool IsConsentRequiredInThisLocationFromCmp => S.Service?.IsConsentRequiredInThisLocation ?? false;
 
-    public static bool ShouldCollectConsentFromCmp => s_service?.ShouldCollectConsent ?? false;
+    public static bool ShouldCollectConsentFromCmp => S.Service?.ShouldCollectConsent ?? false;
 
     /// <summary>The last TC string the platform delivered in this run; empty before.</summary>
     public static string TcString => Store.Get(TcStringKey, string.Empty) ?? string.Empty;
@@ -82,22 +68,22 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
     public static string AcString => Store.Get(AcStringKey, string.Empty) ?? string.Empty;
 
     /// <summary>The last TC string that could be read; null before the first.</summary>
-    public static TcfConsent? TcfMap => s_tcfMap;
+    public static TcfConsent? TcfMap => S.TcfMap;
 
     /// <summary>The ad-technology-provider ids the last readable AC string lists as consented; null before the first.</summary>
-    public static IReadOnlyList<ulong>? AtpMap => s_atpMap;
+    public static IReadOnlyList<ulong>? AtpMap => S.AtpMap;
 
     static ILog Log => Instance.Logger;
 
     /// <summary>This run's store of the consent strings; nothing saves it, so it lasts for the run only.</summary>
-    static Keplo Store => s_store ??= Keplo.Preferences(StoreId, null, autoSave: false);
+    static Keplo Store => S.Store ??= Keplo.Preferences(StoreId, null, autoSave: false);
 
     /// <summary>Makes <paramref name="service"/> the module's adapter unless one is registered already.</summary>
     public static void RegisterService(IDataUsageConsentService service)
     {
         ArgumentNullException.ThrowIfNull(service);
-        Interlocked.CompareExchange(ref s_service, service, null);
-        Log.Debug("Registering Service: " + s_service!.GetType().Name);
+        Interlocked.CompareExchange(ref S.Service, service, null);
+        Log.Debug("Registering Service: " + S.Service!.GetType().Name);
     }
 
     public static void SetUserConsent(UserResponse response)
@@ -115,7 +101,7 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
             Log.Debug("Consent not required in this location from CMP. Returning Yes for " + templateID);
             return UserResponse.Yes;
         }
-        var map = s_service!.ConsentMap;
+        var map = S.Service!.ConsentMap;
         if (map is null)
         {
             Log.Warn("ConsentMap is null. Returning Unknown");
@@ -143,7 +129,7 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
             Log.DebugFormat("Consent is not required in this location from CMP. Returning Yes for vendor {0} and purposes {1}", vendorID, purposes);
             return UserResponse.Yes;
         }
-        var tcf = s_tcfMap;
+        var tcf = S.TcfMap;
         if (tcf is null)
         {
             Log.Warn($"TcfMap is null. Returning Unknown for vendor {vendorID} and purposes {purposes}");
@@ -181,10 +167,10 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
     }
 
     /// <summary>Asks the adapter to show its first-layer form; nothing without an adapter.</summary>
-    public static void ShowBasicConsentForm() => s_service?.ShowBasicConsentForm();
+    public static void ShowBasicConsentForm() => S.Service?.ShowBasicConsentForm();
 
     /// <summary>Asks the adapter to show its second-layer form, where the user changes single choices.</summary>
-    public static void ShowAdvancedConsentForm() => s_service?.ShowAdvancedConsentForm();
+    public static void ShowAdvancedConsentForm() => S.Service?.ShowAdvancedConsentForm();
 
     /// <summary>
     /// Takes the adapter's new strings and map, reads both strings and tells the subscribers. A string that cannot
@@ -192,7 +178,7 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
     /// </summary>
     internal static void OnServiceConsentUpdated()
     {
-        var service = s_service;
+        var service = S.Service;
         try
         {
             Store.Set(TcStringKey, service?.TCString ?? string.Empty);
@@ -208,7 +194,7 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
             // Whatever the platform handed over, the subscribers still hear of the update.
             Log.Error("Consent update could not be processed: " + exception.Message, exception);
         }
-        CallbackList.Raise(s_consentUpdated);
+        CallbackList.Raise(S.ConsentUpdated);
     }
 
     internal static void ParseTcString()
@@ -224,7 +210,7 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
             Log.Error("TCString could not be read, keeping the earlier consents: " + error);
             return;
         }
-        s_tcfMap = consent;
+        S.TcfMap = consent;
         Log.Debug(Json.ToJson(consent, pretty: true));
     }
 
@@ -236,9 +222,22 @@ public sealed partial class DataUsageConsentManager : Module<DataUsageConsentMan
             Log.Error(error);
             return;
         }
-        s_atpMap = content.AtpIds;
+        S.AtpMap = content.AtpIds;
         Log.Debug("Specification Version: " + content.SpecificationVersion);
         Log.Debug("User-Consented ATP IDs: " + (content.ConsentedIds.Count == 0 ? "None" : string.Join(", ", content.ConsentedIds)));
         Log.Debug("Disclosed ATP IDs: " + (content.DisclosedOnlyIds.Count == 0 ? "None" : string.Join(", ", content.DisclosedOnlyIds)));
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public IDataUsageConsentService? Service;
+        public Keplo? Store;
+        public TcfConsent? TcfMap;
+        public List<ulong>? AtpMap;
+        public Action? ConsentUpdated;
+        public Action<InitializationResult>? SetResult;
+        public bool GeoLocationFetchingFailed;
+        public Area LookupArea;
+        public StringDownloadClient DownloadClient = new();
     }
 }

@@ -3,59 +3,69 @@ namespace Scribbin.Engine;
 /// <summary>
 /// Stand-in for the advertising network's core SDK: a start with a configuration whose flags are "1" or "0", and
 /// the attribution user id. The completion arrives where the SDK gives it: at once, or when a test releases it.
+/// Its state belongs to the running world.
 /// </summary>
 public static class AdmostSdk
 {
-    static readonly SdkCallLog s_calls = new("admost");
-    static Action<bool, string?>? s_pending;
+    static StandIn S => World.Current.Services.GetOrAdd<StandIn>();
 
-    public static SdkCallLog Calls => s_calls;
+    public static SdkCallLog Calls => S.Calls;
 
-    public static SdkOutcome Outcome { get; set; }
+    public static SdkOutcome Outcome
+    {
+        get => S.Outcome;
+        set => S.Outcome = value;
+    }
 
     /// <summary>When set, a start waits for <see cref="CompleteStart"/> instead of completing at once.</summary>
-    public static bool HoldCompletion { get; set; }
+    public static bool HoldCompletion
+    {
+        get => S.HoldCompletion;
+        set => S.HoldCompletion = value;
+    }
 
     /// <summary>The configuration of the last start.</summary>
-    public static AdmostSdkConfig? LastConfig { get; private set; }
+    public static AdmostSdkConfig? LastConfig => S.LastConfig;
 
-    public static string? AdjustUserId { get; private set; }
+    public static string? AdjustUserId => S.AdjustUserId;
 
     public static void Start(AdmostSdkConfig config, Action<bool, string?> onCompleted)
     {
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(onCompleted);
-        LastConfig = config;
-        s_calls.Record("Start", ("appId", config.AppId), ("childFlag", config.ChildFlag), ("huawei", config.IsHuaweiApp),
+        var s = S;
+        s.LastConfig = config;
+        s.Calls.Record("Start", ("appId", config.AppId), ("childFlag", config.ChildFlag), ("huawei", config.IsHuaweiApp),
             ("https", config.IsApiHttps), ("userConsent", config.UserConsent), ("gdpr", config.Gdpr), ("ccpa", config.Ccpa));
-        if (Outcome == SdkOutcome.Throw) throw new InvalidOperationException("The advertising SDK could not start.");
-        s_pending = onCompleted;
-        if (!HoldCompletion) CompleteStart();
+        if (s.Outcome == SdkOutcome.Throw) throw new InvalidOperationException("The advertising SDK could not start.");
+        s.Pending = onCompleted;
+        if (!s.HoldCompletion) CompleteStart();
     }
 
     /// <summary>Delivers the start's completion held by <see cref="HoldCompletion"/>.</summary>
     public static void CompleteStart()
     {
-        var pending = Interlocked.Exchange(ref s_pending, null);
+        var s = S;
+        var pending = Interlocked.Exchange(ref s.Pending, null);
         if (pending is null) return;
-        if (Outcome == SdkOutcome.Succeed) pending(true, null);
+        if (s.Outcome == SdkOutcome.Succeed) pending(true, null);
         else pending(false, "The advertising SDK refused to start.");
     }
 
     public static void SetAdjustUserId(string id)
     {
-        AdjustUserId = id;
-        s_calls.Record("SetAdjustUserId", ("id", id));
+        S.AdjustUserId = id;
+        S.Calls.Record("SetAdjustUserId", ("id", id));
     }
 
-    public static void Reset()
+    sealed class StandIn
     {
-        s_calls.Clear();
-        s_pending = null;
-        Outcome = SdkOutcome.Succeed;
-        HoldCompletion = false;
-        LastConfig = null;
-        AdjustUserId = null;
+        public readonly SdkCallLog Calls = new("admost");
+        public Action<bool, string?>? Pending;
+        public SdkOutcome Outcome;
+        public bool HoldCompletion;
+        public AdmostSdkConfig? LastConfig;
+        public string? AdjustUserId;
     }
 }
 

@@ -2,47 +2,46 @@ namespace Scribbin.Engine;
 
 /// <summary>
 /// Stand-in for the attribution SDK's device id: a random id made on the first request and kept in the
-/// persistent-data folder as "attribution-id". The answer comes through a callback, at once or when a test releases it.
+/// persistent-data folder as "attribution-id". The answer comes through a callback, at once or when a test releases
+/// it. Its state belongs to the running world.
 /// </summary>
 public static class AttributionSdk
 {
     public const string FileName = "attribution-id";
 
-    static readonly SdkCallLog s_calls = new("attribution");
-    static readonly List<Action<string>> s_pending = new();
+    static StandIn S => World.Current.Services.GetOrAdd<StandIn>();
 
-    public static SdkCallLog Calls => s_calls;
+    public static SdkCallLog Calls => S.Calls;
 
     /// <summary>When set, answers wait for <see cref="Answer"/>.</summary>
-    public static bool HoldAnswers { get; set; }
+    public static bool HoldAnswers
+    {
+        get => S.HoldAnswers;
+        set => S.HoldAnswers = value;
+    }
 
     public static void GetAdid(Action<string> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        s_calls.Record("GetAdid");
-        lock (s_pending) s_pending.Add(callback);
-        if (!HoldAnswers) Answer();
+        var s = S;
+        s.Calls.Record("GetAdid");
+        lock (s.Pending) s.Pending.Add(callback);
+        if (!s.HoldAnswers) Answer();
     }
 
     /// <summary>Answers every waiting request with the device's attribution id.</summary>
     public static void Answer()
     {
+        var s = S;
         Action<string>[] waiting;
-        lock (s_pending)
+        lock (s.Pending)
         {
-            waiting = s_pending.ToArray();
-            s_pending.Clear();
+            waiting = s.Pending.ToArray();
+            s.Pending.Clear();
         }
         if (waiting.Length == 0) return;
         var id = Id();
         foreach (var callback in waiting) callback(id);
-    }
-
-    public static void Reset()
-    {
-        s_calls.Clear();
-        lock (s_pending) s_pending.Clear();
-        HoldAnswers = false;
     }
 
     static string Id()
@@ -56,5 +55,12 @@ public static class AttributionSdk
         var id = Guid.NewGuid().ToString("N");
         File.WriteAllText(file, id);
         return id;
+    }
+
+    sealed class StandIn
+    {
+        public readonly SdkCallLog Calls = new("attribution");
+        public readonly List<Action<string>> Pending = new();
+        public bool HoldAnswers;
     }
 }

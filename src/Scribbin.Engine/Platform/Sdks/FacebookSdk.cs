@@ -1,56 +1,68 @@
 namespace Scribbin.Engine;
 
-/// <summary>Stand-in for the social SDK: its initialization, the application's activation and the advertiser-tracking switch.</summary>
+/// <summary>
+/// Stand-in for the social SDK: its initialization, the application's activation and the advertiser-tracking
+/// switch. Its state belongs to the running world.
+/// </summary>
 public static class FacebookSdk
 {
-    static readonly SdkCallLog s_calls = new("facebook");
-    static Action? s_pending;
+    static StandIn S => World.Current.Services.GetOrAdd<StandIn>();
 
-    public static SdkCallLog Calls => s_calls;
+    public static SdkCallLog Calls => S.Calls;
 
     /// <summary><see cref="SdkOutcome.Fail"/> leaves the SDK uninitialized when its callback comes.</summary>
-    public static SdkOutcome Outcome { get; set; }
+    public static SdkOutcome Outcome
+    {
+        get => S.Outcome;
+        set => S.Outcome = value;
+    }
 
     /// <summary>When set, the initialization callback waits for <see cref="CompleteInit"/>.</summary>
-    public static bool HoldCompletion { get; set; }
+    public static bool HoldCompletion
+    {
+        get => S.HoldCompletion;
+        set => S.HoldCompletion = value;
+    }
 
-    public static bool IsInitialized { get; private set; }
+    public static bool IsInitialized => S.IsInitialized;
 
     /// <summary>The advertiser-tracking switch; null until set.</summary>
-    public static bool? AdvertiserTrackingEnabled { get; private set; }
+    public static bool? AdvertiserTrackingEnabled => S.AdvertiserTrackingEnabled;
 
     public static void Init(Action onInitComplete)
     {
         ArgumentNullException.ThrowIfNull(onInitComplete);
-        s_calls.Record("Init");
-        if (Outcome == SdkOutcome.Throw) throw new InvalidOperationException("The social SDK could not start.");
-        s_pending = onInitComplete;
-        if (!HoldCompletion) CompleteInit();
+        var s = S;
+        s.Calls.Record("Init");
+        if (s.Outcome == SdkOutcome.Throw) throw new InvalidOperationException("The social SDK could not start.");
+        s.Pending = onInitComplete;
+        if (!s.HoldCompletion) CompleteInit();
     }
 
     public static void CompleteInit()
     {
-        var pending = Interlocked.Exchange(ref s_pending, null);
+        var s = S;
+        var pending = Interlocked.Exchange(ref s.Pending, null);
         if (pending is null) return;
-        IsInitialized = Outcome == SdkOutcome.Succeed;
+        s.IsInitialized = s.Outcome == SdkOutcome.Succeed;
         pending();
     }
 
-    public static void ActivateApp() => s_calls.Record("ActivateApp");
+    public static void ActivateApp() => S.Calls.Record("ActivateApp");
 
     public static void SetAdvertiserTrackingEnabled(bool enabled)
     {
-        AdvertiserTrackingEnabled = enabled;
-        s_calls.Record("SetAdvertiserTrackingEnabled", ("enabled", enabled));
+        S.AdvertiserTrackingEnabled = enabled;
+        S.Calls.Record("SetAdvertiserTrackingEnabled", ("enabled", enabled));
     }
 
-    public static void Reset()
+    sealed class StandIn
     {
-        s_calls.Clear();
-        s_pending = null;
-        Outcome = SdkOutcome.Succeed;
-        HoldCompletion = false;
-        IsInitialized = false;
-        AdvertiserTrackingEnabled = null;
+        public readonly SdkCallLog Calls = new("facebook");
+        public Action? Pending;
+        public SdkOutcome Outcome;
+        public bool HoldCompletion;
+        public bool IsInitialized;
+        public bool? AdvertiserTrackingEnabled;
     }
 }

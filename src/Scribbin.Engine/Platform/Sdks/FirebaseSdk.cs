@@ -2,61 +2,76 @@ namespace Scribbin.Engine;
 
 /// <summary>
 /// Stand-in for the crash-reporting SDK: the dependency check, the default application and Crashlytics' collection
-/// switch and user id.
+/// switch and user id. Its state belongs to the running world.
 /// </summary>
 public static class FirebaseSdk
 {
-    static readonly SdkCallLog s_calls = new("firebase");
+    static StandIn S => World.Current.Services.GetOrAdd<StandIn>();
 
-    public static SdkCallLog Calls => s_calls;
+    public static SdkCallLog Calls => S.Calls;
 
     /// <summary>What the dependency check reports.</summary>
-    public static FirebaseDependencyStatus DependencyStatus { get; set; }
+    public static FirebaseDependencyStatus DependencyStatus
+    {
+        get => S.DependencyStatus;
+        set => S.DependencyStatus = value;
+    }
 
     /// <summary>When set, the dependency check throws.</summary>
-    public static bool CheckThrows { get; set; }
+    public static bool CheckThrows
+    {
+        get => S.CheckThrows;
+        set => S.CheckThrows = value;
+    }
 
     /// <summary>When set, every Crashlytics call throws.</summary>
-    public static bool CrashlyticsThrows { get; set; }
+    public static bool CrashlyticsThrows
+    {
+        get => S.CrashlyticsThrows;
+        set => S.CrashlyticsThrows = value;
+    }
 
     /// <summary>The default application, once a check reported the dependencies available.</summary>
-    public static string? DefaultApp { get; private set; }
+    public static string? DefaultApp => S.DefaultApp;
 
-    public static bool? CrashlyticsCollectionEnabled { get; private set; }
+    public static bool? CrashlyticsCollectionEnabled => S.CrashlyticsCollectionEnabled;
 
-    public static string? CrashlyticsUserId { get; private set; }
+    public static string? CrashlyticsUserId => S.CrashlyticsUserId;
 
     public static Task<FirebaseDependencyStatus> CheckAndFixDependenciesAsync()
     {
-        s_calls.Record("CheckAndFixDependencies");
-        if (CheckThrows) return Task.FromException<FirebaseDependencyStatus>(new InvalidOperationException("The dependency check broke."));
-        if (DependencyStatus == FirebaseDependencyStatus.Available) DefaultApp = "[DEFAULT]";
-        return Task.FromResult(DependencyStatus);
+        var s = S;
+        s.Calls.Record("CheckAndFixDependencies");
+        if (s.CheckThrows) return Task.FromException<FirebaseDependencyStatus>(new InvalidOperationException("The dependency check broke."));
+        if (s.DependencyStatus == FirebaseDependencyStatus.Available) s.DefaultApp = "[DEFAULT]";
+        return Task.FromResult(s.DependencyStatus);
     }
 
     public static void SetCrashlyticsCollectionEnabled(bool enabled)
     {
-        s_calls.Record("SetCrashlyticsCollectionEnabled", ("enabled", enabled));
-        if (CrashlyticsThrows) throw new InvalidOperationException("Crashlytics is not available.");
-        CrashlyticsCollectionEnabled = enabled;
+        var s = S;
+        s.Calls.Record("SetCrashlyticsCollectionEnabled", ("enabled", enabled));
+        if (s.CrashlyticsThrows) throw new InvalidOperationException("Crashlytics is not available.");
+        s.CrashlyticsCollectionEnabled = enabled;
     }
 
     public static void SetCrashlyticsUserId(string id)
     {
-        s_calls.Record("SetCrashlyticsUserId", ("id", id));
-        if (CrashlyticsThrows) throw new InvalidOperationException("Crashlytics is not available.");
-        CrashlyticsUserId = id;
+        var s = S;
+        s.Calls.Record("SetCrashlyticsUserId", ("id", id));
+        if (s.CrashlyticsThrows) throw new InvalidOperationException("Crashlytics is not available.");
+        s.CrashlyticsUserId = id;
     }
 
-    public static void Reset()
+    sealed class StandIn
     {
-        s_calls.Clear();
-        DependencyStatus = FirebaseDependencyStatus.Available;
-        CheckThrows = false;
-        CrashlyticsThrows = false;
-        DefaultApp = null;
-        CrashlyticsCollectionEnabled = null;
-        CrashlyticsUserId = null;
+        public readonly SdkCallLog Calls = new("firebase");
+        public FirebaseDependencyStatus DependencyStatus;
+        public bool CheckThrows;
+        public bool CrashlyticsThrows;
+        public string? DefaultApp;
+        public bool? CrashlyticsCollectionEnabled;
+        public string? CrashlyticsUserId;
     }
 }
 

@@ -1,53 +1,61 @@
 namespace Scribbin.Engine;
 
-/// <summary>Stand-in for the engine vendor's online-services SDK: its initialization with an environment, its state and the external user id.</summary>
+/// <summary>
+/// Stand-in for the engine vendor's online-services SDK: its initialization with an environment, its state and the
+/// external user id. Its state belongs to the running world.
+/// </summary>
 public static class OnlineServicesSdk
 {
     public const string Name = "Online Services";
     public const string ShortName = "Services";
 
-    static readonly SdkCallLog s_calls = new("online-services");
+    static StandIn S => World.Current.Services.GetOrAdd<StandIn>();
 
-    public static SdkCallLog Calls => s_calls;
+    public static SdkCallLog Calls => S.Calls;
 
-    public static SdkOutcome Outcome { get; set; }
+    public static SdkOutcome Outcome
+    {
+        get => S.Outcome;
+        set => S.Outcome = value;
+    }
 
-    public static OnlineServicesState State { get; private set; }
+    public static OnlineServicesState State => S.State;
 
-    public static string? Environment { get; private set; }
+    public static string? Environment => S.Environment;
 
-    public static string? ExternalUserId { get; private set; }
+    public static string? ExternalUserId => S.ExternalUserId;
 
     public static Task InitializeAsync(string environment)
     {
-        s_calls.Record("Initialize", ("environment", environment));
-        Environment = environment;
-        switch (Outcome)
+        var s = S;
+        s.Calls.Record("Initialize", ("environment", environment));
+        s.Environment = environment;
+        switch (s.Outcome)
         {
             case SdkOutcome.Throw:
                 return Task.FromException(new InvalidOperationException("The online services could not be reached."));
             case SdkOutcome.Fail:
-                State = OnlineServicesState.Uninitialized;
+                s.State = OnlineServicesState.Uninitialized;
                 return Task.CompletedTask;
             default:
-                State = OnlineServicesState.Initialized;
+                s.State = OnlineServicesState.Initialized;
                 return Task.CompletedTask;
         }
     }
 
     public static void SetExternalUserId(string id)
     {
-        ExternalUserId = id;
-        s_calls.Record("SetExternalUserId", ("id", id));
+        S.ExternalUserId = id;
+        S.Calls.Record("SetExternalUserId", ("id", id));
     }
 
-    public static void Reset()
+    sealed class StandIn
     {
-        s_calls.Clear();
-        Outcome = SdkOutcome.Succeed;
-        State = OnlineServicesState.Uninitialized;
-        Environment = null;
-        ExternalUserId = null;
+        public readonly SdkCallLog Calls = new("online-services");
+        public SdkOutcome Outcome;
+        public OnlineServicesState State;
+        public string? Environment;
+        public string? ExternalUserId;
     }
 }
 

@@ -24,16 +24,7 @@ public sealed class PrivacyPolicy : Module<PrivacyPolicy, PrivacyPolicyConfig, P
     internal const string OfflinePrivacyPolicyText = "WARNING: YOU ARE IN OFFLINE MODE AND\nNO PRIVACY POLICY TEXT FOUND IN CONFIG\nPLEASE ENTER PP TEXT";
     internal const string OfflineTermsText = "WARNING: YOU ARE IN OFFLINE MODE AND\nNO TERMS AND CONDITIONS TEXT FOUND IN CONFIG\nPLEASE ENTER TC TEXT";
 
-    static Routine? s_initRoutine;
-    static Action<InitializationResult>? s_initResult;
-    static PrivacyPolicyView? s_activeView;
-
-    static PrivacyPolicy() => FrameworkStatics.Register(static () =>
-    {
-        s_initRoutine = null;
-        s_initResult = null;
-        s_activeView = null;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     readonly ILog _logger = LogManager.GetLogger(LoggerName);
 
@@ -44,7 +35,7 @@ public sealed class PrivacyPolicy : Module<PrivacyPolicy, PrivacyPolicyConfig, P
     public static string TermsAndConditionsText => Config?.TermsAndConditionsText ?? string.Empty;
 
     /// <summary>The pop-up made last, while it lives.</summary>
-    internal static PrivacyPolicyView? ActiveView => s_activeView is { GameObject.IsDestroyed: false } view ? view : null;
+    internal static PrivacyPolicyView? ActiveView => S.ActiveView is { GameObject.IsDestroyed: false } view ? view : null;
 
     public static void DisplayPrivacyPolicy() =>
         Display(Config?.PrivacyPolicyURL, PrivacyPolicyTitle, PrivacyPolicyText);
@@ -57,7 +48,7 @@ public sealed class PrivacyPolicy : Module<PrivacyPolicy, PrivacyPolicyConfig, P
 
     protected override void Initialize(Action<InitializationResult> setResult)
     {
-        s_initResult = setResult;
+        S.InitResult = setResult;
         var config = Config!;
         if (config.Mode == RedirectMode.OpenWebpage)
         {
@@ -68,13 +59,13 @@ public sealed class PrivacyPolicy : Module<PrivacyPolicy, PrivacyPolicyConfig, P
             return;
         }
         TimeoutManager.Instance?.CreateContext(TimeoutContext, config.FetchRequestTimeout);
-        s_initRoutine = Fetch(config).Start();
+        S.InitRoutine = Fetch(config).Start();
     }
 
     IEnumerator Fetch(PrivacyPolicyConfig config)
     {
         TimeoutManager.Instance?.StartListeningForTimeout(TimeoutContext, OnTimeout);
-        if (s_initResult is null) yield break;
+        if (S.InitResult is null) yield break;
         var privacyRequest = Request(config.PrivacyPolicyTextFetchURL);
         var termsRequest = Request(config.TermsAndConditionsTextFetchURL);
         if (privacyRequest is not null) yield return privacyRequest;
@@ -82,7 +73,7 @@ public sealed class PrivacyPolicy : Module<PrivacyPolicy, PrivacyPolicyConfig, P
         if (termsRequest is not null) yield return termsRequest;
         Take(termsRequest, text => config.TermsAndConditionsText = text, config.TermsAndConditionsText, "Terms and conditions");
         TimeoutManager.Instance?.StopListeningForTimeout(TimeoutContext, OnTimeout);
-        s_initRoutine = null;
+        S.InitRoutine = null;
         Report(InitializationResult.Initialized);
     }
 
@@ -103,14 +94,14 @@ public sealed class PrivacyPolicy : Module<PrivacyPolicy, PrivacyPolicyConfig, P
 
     void OnTimeout()
     {
-        Framework.Threading.Extensions.Stop(s_initRoutine);
-        s_initRoutine = null;
+        Framework.Threading.Extensions.Stop(S.InitRoutine);
+        S.InitRoutine = null;
         TimeoutManager.Instance?.StopListeningForTimeout(TimeoutContext, OnTimeout);
         FailureReason = FailureReason.Timeout;
         Report(InitializationResult.FailedToInitialize);
     }
 
-    static void Report(InitializationResult result) => Interlocked.Exchange(ref s_initResult, null)?.Invoke(result);
+    static void Report(InitializationResult result) => Interlocked.Exchange(ref S.InitResult, null)?.Invoke(result);
 
     static void Display(string? webPage, string title, string text)
     {
@@ -130,8 +121,15 @@ public sealed class PrivacyPolicy : Module<PrivacyPolicy, PrivacyPolicyConfig, P
             Instance.Logger.Error($"The privacy-policy template \"{name}\" is missing or has no privacy-policy view.");
             return;
         }
-        s_activeView = view;
+        S.ActiveView = view;
         view.Title = title;
         view.Text = text;
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public Routine? InitRoutine;
+        public Action<InitializationResult>? InitResult;
+        public PrivacyPolicyView? ActiveView;
     }
 }

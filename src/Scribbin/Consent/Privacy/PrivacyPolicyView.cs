@@ -13,13 +13,15 @@ public sealed class PrivacyPolicyView : Component
 {
     public const string CloseTrigger = "close";
 
-    static Action? s_onClosing;
+    static StaticState S => Framework.FrameworkStatics.Of<StaticState>();
+
+    bool _showTop;
 
     /// <summary>Raised when a pop-up starts to close.</summary>
     public static event Action? OnClosing
     {
-        add => CallbackList.Add(ref s_onClosing, value);
-        remove => CallbackList.Remove(ref s_onClosing, value);
+        add => CallbackList.Add(ref S.OnClosing, value);
+        remove => CallbackList.Remove(ref S.OnClosing, value);
     }
 
     public Label? TitleLabel { get; set; }
@@ -43,7 +45,9 @@ public sealed class PrivacyPolicyView : Component
         get => MarkdownRenderer?.Source ?? string.Empty;
         set
         {
-            if (MarkdownRenderer is not null) MarkdownRenderer.Source = value;
+            if (MarkdownRenderer is null) return;
+            MarkdownRenderer.Source = value;
+            _showTop = true;
         }
     }
 
@@ -57,7 +61,7 @@ public sealed class PrivacyPolicyView : Component
         CloseButton?.OnClick.RemoveListener(Close);
         if (Animator is null) OnClosed();
         else Animator.SetTrigger(CloseTrigger);
-        CallbackList.Raise(s_onClosing);
+        CallbackList.Raise(S.OnClosing);
     }
 
     /// <summary>Ends a closing pop-up; the closing animation calls it when it ends.</summary>
@@ -74,10 +78,25 @@ public sealed class PrivacyPolicyView : Component
         if (GlobalEventsManager.Instance is { } events) events.ActiveUI = TypeName;
     }
 
+    // A new text is measured only when the layout runs, and a scroll made before that lands anywhere: the top is
+    // shown once the text has its height.
+    protected override void Update()
+    {
+        if (!_showTop || MarkdownRenderer is not { } markdown || markdown.ScrollView.Content.Size.Y <= 0) return;
+        _showTop = false;
+        markdown.ScrollView.Velocity = System.Numerics.Vector2.Zero;
+        markdown.ScrollView.Content.AnchoredPosition = System.Numerics.Vector2.Zero;
+    }
+
     protected override void OnDestroy() => GlobalEventsManager.OnSystemBackButtonClickedOnAndroid -= OnBackButton;
 
     void OnBackButton(string? activeUi)
     {
         if (activeUi == TypeName && PrivacyPolicy.Config is { AndroidSystemBackButtonEnabled: true }) Close();
+    }
+
+    sealed class StaticState : Framework.FrameworkState
+    {
+        public Action? OnClosing;
     }
 }

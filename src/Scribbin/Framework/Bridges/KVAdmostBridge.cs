@@ -15,27 +15,20 @@ public sealed class KVAdmostBridge : SDKBridge<KVAdmostBridge>
     public const string LoggerName = "Admost Bridge";
     public const string ConsentTemplateId = "Lv7jHByq3-hmjM";
 
-    static AdmostConfig? s_config;
-    static bool s_isChildApp;
-
-    static KVAdmostBridge() => FrameworkStatics.Register(static () =>
-    {
-        s_config = null;
-        s_isChildApp = false;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     readonly ILog _logger = LogManager.GetLogger(LoggerName);
 
     public override ILog Logger => _logger;
 
     /// <summary>The configuration the start loaded.</summary>
-    public static AdmostConfig? Config => s_config;
+    public static AdmostConfig? Config => S.Config;
 
     /// <summary>Set by outside code before the start when the game is made for children.</summary>
     public static bool IsChildApp
     {
-        get => s_isChildApp;
-        set => s_isChildApp = value;
+        get => S.IsChildApp;
+        set => S.IsChildApp = value;
     }
 
     [RunOnLoad(LoadPhase.AfterSceneLoad)]
@@ -50,14 +43,14 @@ public sealed class KVAdmostBridge : SDKBridge<KVAdmostBridge>
 
     void StartSdk(Action<InitializationResult> setResult)
     {
-        s_config = KVUtility.LoadConfig<AdmostConfig>();
-        if (s_config is null)
+        S.Config = KVUtility.LoadConfig<AdmostConfig>();
+        if (S.Config is null)
         {
             FailureReason = FailureReason.InvalidConfig;
             setResult(InitializationResult.FailedToInitialize);
             return;
         }
-        if (string.IsNullOrEmpty(s_config.AndroidAppId))
+        if (string.IsNullOrEmpty(S.Config.AndroidAppId))
         {
             Logger.Error("Application ID is invalid!");
             FailureReason = FailureReason.InvalidConfig;
@@ -69,10 +62,10 @@ public sealed class KVAdmostBridge : SDKBridge<KVAdmostBridge>
         var area = DataUsageConsentManager.CurrentArea;
         var config = new AdmostSdkConfig
         {
-            AppId = s_config.AndroidAppId,
+            AppId = S.Config.AndroidAppId,
             ChildFlag = IsChildApp ? "1" : "0",
-            IsHuaweiApp = s_config.IsHuaweiApp,
-            IsApiHttps = s_config.IsApiHttps,
+            IsHuaweiApp = S.Config.IsHuaweiApp,
+            IsApiHttps = S.Config.IsApiHttps,
             UserConsent = consent == UserResponse.Unknown ? null : consent == UserResponse.Yes ? "1" : "0",
             Gdpr = area == Area.EuropeEconomicArea ? "1" : "0",
             Ccpa = area == Area.California ? "1" : "0",
@@ -104,5 +97,11 @@ public sealed class KVAdmostBridge : SDKBridge<KVAdmostBridge>
             AdmostSdk.SetAdjustUserId(id);
             Logger.Debug("Admost SDK adjust user id: " + id);
         });
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public AdmostConfig? Config;
+        public bool IsChildApp;
     }
 }
