@@ -20,9 +20,7 @@ public sealed class FirebaseRemoteConfigService : Service<FirebaseRemoteConfigSe
     public const string ServiceName = SylventConfig.FirebaseProvider;
     public const string LoggerName = "Sylvent-Firebase";
 
-    static FirebaseRemoteConfigServiceConfig? s_config;
-
-    static FirebaseRemoteConfigService() => FrameworkStatics.Register(static () => s_config = null);
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     readonly ILog _logger = LogManager.GetLogger(LoggerName);
     Action<InitializationResult>? _initResult;
@@ -33,7 +31,7 @@ public sealed class FirebaseRemoteConfigService : Service<FirebaseRemoteConfigSe
     public override ILog Logger => _logger;
 
     /// <summary>The provider's asset, loaded once and kept; null when there is none.</summary>
-    public static FirebaseRemoteConfigServiceConfig? Config => s_config ??= KVUtility.LoadConfig<FirebaseRemoteConfigServiceConfig>();
+    public static FirebaseRemoteConfigServiceConfig? Config => S.Config ??= KVUtility.LoadConfig<FirebaseRemoteConfigServiceConfig>();
 
     public override void RegisterToModule() => Sylvent.RegisterService(ServiceName, this);
 
@@ -179,4 +177,9 @@ public sealed class FirebaseRemoteConfigService : Service<FirebaseRemoteConfigSe
     static string SdkErrorText(Exception exception) => exception is FirebaseRemoteConfigException sdk
         ? string.Format(CultureInfo.InvariantCulture, "Error code: {0} {1}", sdk.ErrorCode, sdk.Message)
         : string.Empty;
+
+    sealed class StaticState : FrameworkState
+    {
+        public FirebaseRemoteConfigServiceConfig? Config;
+    }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Scribbin.RemoteConfig;
@@ -13,21 +12,16 @@ internal static class RemoteSettingFields
 {
     const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    static readonly ConcurrentDictionary<Type, IReadOnlyList<(FieldInfo Field, RemoteSettingAttribute Setting)>> s_declared = new();
-
     public static IReadOnlyList<(FieldInfo Field, RemoteSettingAttribute Setting)> Of(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return s_declared.GetOrAdd(type, static type =>
-        {
-            var chain = new List<Type>();
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
-            return chain
-                .SelectMany(static t => t.GetFields(Declared).OrderBy(static f => f.MetadataToken))
-                .Select(static f => (Field: f, Setting: f.GetCustomAttribute<RemoteSettingAttribute>()!))
-                .Where(static f => f.Setting is not null)
-                .ToList();
-        });
+        var chain = new List<Type>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
+        return chain
+            .SelectMany(static t => t.GetFields(Declared).OrderBy(static f => f.MetadataToken))
+            .Select(static f => (Field: f, Setting: f.GetCustomAttribute<RemoteSettingAttribute>()!))
+            .Where(static f => f.Setting is not null)
+            .ToList();
     }
 
     /// <summary>

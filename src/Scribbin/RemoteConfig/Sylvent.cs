@@ -26,24 +26,7 @@ public sealed class Sylvent : Module<Sylvent, SylventConfig, SylventDebugger>
     /// <summary>The cache key that holds the application version of the run that last reset the cache.</summary>
     public const string VersionKey = "___version___";
 
-    static readonly OrderedDictionary<string, IRemoteSettingsService> s_services = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, object?> s_defaultRemoteVariables = new(StringComparer.Ordinal);
-    static readonly List<Action> s_syncEvent = new();
-    static readonly List<Action> s_lateSyncEvent = new();
-    static Action<InitializationResult>? s_setResult;
-    static Keplo? s_cache;
-    static bool s_bound;
-
-    static Sylvent() => FrameworkStatics.Register(static () =>
-    {
-        s_services.Clear();
-        s_defaultRemoteVariables.Clear();
-        s_syncEvent.Clear();
-        s_lateSyncEvent.Clear();
-        s_setResult = null;
-        s_cache = null;
-        s_bound = false;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     readonly ILog _logger = LogManager.GetLogger(LoggerName);
     int _replies;
@@ -51,13 +34,13 @@ public sealed class Sylvent : Module<Sylvent, SylventConfig, SylventDebugger>
     public override ILog Logger => _logger;
 
     /// <summary>The registered providers by name, in registration order.</summary>
-    public static IReadOnlyDictionary<string, IRemoteSettingsService> Services => s_services;
+    public static IReadOnlyDictionary<string, IRemoteSettingsService> Services => S.Services;
 
     /// <summary>The default of every bound field by cache id: its cached or asset value when it was bound.</summary>
-    public static IReadOnlyDictionary<string, object?> DefaultRemoteVariables => s_defaultRemoteVariables;
+    public static IReadOnlyDictionary<string, object?> DefaultRemoteVariables => S.DefaultRemoteVariables;
 
     /// <summary>The cache store once the start has opened it; null before.</summary>
-    internal static Keplo? Cache => s_cache;
+    internal static Keplo? Cache => S.Cache;
 
     /// <summary>
     /// Adds a configuration asset to the bound ones; called from other modules' load-time hooks, before the start.
@@ -85,7 +68,7 @@ public sealed class Sylvent : Module<Sylvent, SylventConfig, SylventDebugger>
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(service);
         var logger = LogManager.GetLogger(LoggerName);
-        if (!s_services.TryAdd(name, service))
+        if (!S.Services.TryAdd(name, service))
         {
             logger.Warn(name + " is already added to Sylvent");
             return;
@@ -94,12 +77,12 @@ public sealed class Sylvent : Module<Sylvent, SylventConfig, SylventDebugger>
     }
 
     /// <summary>Writes the cache store to storage; the only place it is written.</summary>
-    public static void SaveCache() => s_cache?.Save();
+    public static void SaveCache() => S.Cache?.Save();
 
     protected override void Initialize(Action<InitializationResult> setResult)
     {
-        s_setResult = setResult;
-        if (s_services.Count == 0)
+        S.SetResult = setResult;
+        if (S.Services.Count == 0)
         {
             Logger.Error("There is no service registered!");
             SetReady(InitializationResult.FailedToInitialize);
@@ -114,15 +97,16 @@ public sealed class Sylvent : Module<Sylvent, SylventConfig, SylventDebugger>
     [RunOnLoad(LoadPhase.AfterSceneLoad)]
     static void OnLoad() => RunLoadHook();
 
-    static void SetReady(InitializationResult result) => s_setResult?.Invoke(result);
+    static void SetReady(InitializationResult result) => S.SetResult?.Invoke(result);
 
     void InitializeInternal()
     {
-        s_cache ??= Keplo.Preferences(StoreId);
-        ResetCacheOnVersionChange(s_cache);
-        if (!s_bound)
+        var state = S;
+        state.Cache ??= Keplo.Preferences(StoreId);
+        ResetCacheOnVersionChange(state.Cache);
+        if (!state.Bound)
         {
-            s_bound = true;
+            state.Bound = true;
             foreach (var asset in Config!.ConfigLists.ToList())
             {
                 if (asset is null) continue;
@@ -131,7 +115,7 @@ public sealed class Sylvent : Module<Sylvent, SylventConfig, SylventDebugger>
             }
         }
         _replies = 0;
-        foreach (var (name, service) in s_services.ToList())
+        foreach (var (name, service) in state.Services.ToList())
         {
             service.Initialize();
             service.WhenReady(result => OnServiceReplied(name, result));
@@ -148,17 +132,18 @@ public sealed class Sylvent : Module<Sylvent, SylventConfig, SylventDebugger>
 
     void InitializeConfig(object asset)
     {
+        var state = S;
         foreach (var (field, setting) in RemoteSettingFields.Of(asset.GetType()))
         {
-            var binding = new RemoteSettingBinding(asset, field, setting, s_cache!, Logger);
+            var binding = new RemoteSettingBinding(asset, field, setting, state.Cache!, Logger);
             try
             {
                 binding.LoadOrCreateCache();
                 var current = SylventUtility.ExtractValue(asset, field, setting.ParserType);
-                if (!s_defaultRemoteVariables.ContainsKey(binding.CacheId) || setting.UseAsDefault)
-                    s_defaultRemoteVariables[binding.CacheId] = current;
+                if (!state.DefaultRemoteVariables.ContainsKey(binding.CacheId) || setting.UseAsDefault)
+                    state.DefaultRemoteVariables[binding.CacheId] = current;
                 Logger.DebugFormat("Remote variable field \"{0} ({1} - cache id: {2})\" is waiting for configuration with default value: {3}",
-                    setting.Name, field.Name, binding.CacheId, s_defaultRemoteVariables[binding.CacheId]);
+                    setting.Name, field.Name, binding.CacheId, state.DefaultRemoteVariables[binding.CacheId]);
             }
             catch (Exception exception)
             {
@@ -166,8 +151,8 @@ public sealed class Sylvent : Module<Sylvent, SylventConfig, SylventDebugger>
                 exception.Log("Couldn't bind " + field.Name);
                 continue;
             }
-            s_lateSyncEvent.Add(() => binding.Sync(late: true));
-            s_syncEvent.Add(() => binding.Sync(late: false));
+            state.LateSyncEvent.Add(() => binding.Sync(late: true));
+            state.SyncEvent.Add(() => binding.Sync(late: false));
         }
     }
 
@@ -180,14 +165,25 @@ public sealed class Sylvent : Module<Sylvent, SylventConfig, SylventDebugger>
             return;
         }
         _replies++;
-        Logger.InfoFormat("{0}Initialized service {1}/{2}: {3}; Status: {4}", LateInitialized ? "Late" : string.Empty, _replies, s_services.Count, name, result);
-        if (_replies == s_services.Count) AllServicesInitialized();
+        Logger.InfoFormat("{0}Initialized service {1}/{2}: {3}; Status: {4}", LateInitialized ? "Late" : string.Empty, _replies, S.Services.Count, name, result);
+        if (_replies == S.Services.Count) AllServicesInitialized();
     }
 
     void AllServicesInitialized()
     {
-        foreach (var action in LateInitialized ? s_lateSyncEvent : s_syncEvent) action();
+        foreach (var action in LateInitialized ? S.LateSyncEvent : S.SyncEvent) action();
         SaveCache();
         SetReady(InitializationResult.Initialized);
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly OrderedDictionary<string, IRemoteSettingsService> Services = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, object?> DefaultRemoteVariables = new(StringComparer.Ordinal);
+        public readonly List<Action> SyncEvent = new();
+        public readonly List<Action> LateSyncEvent = new();
+        public Action<InitializationResult>? SetResult;
+        public Keplo? Cache;
+        public bool Bound;
     }
 }

@@ -10,8 +10,7 @@ namespace Scribbin.Tests.RemoteConfig;
 
 /// <summary>
 /// A consent test with the remote-configuration module's asset packed (every key of <see cref="GameTuning"/>
-/// answered by the provider named <see cref="ProviderName"/>) and the store settings packed, and the
-/// remote-values stand-ins fresh as well. Each run registers a new tuning asset and, unless told otherwise, a fake provider.
+/// answered by the provider named <see cref="ProviderName"/>) and the store settings packed. Each run registers a new tuning asset and, unless told otherwise, a fake provider.
 /// </summary>
 public abstract class RemoteConfigTest : ConsentTest
 {
@@ -19,7 +18,6 @@ public abstract class RemoteConfigTest : ConsentTest
 
     protected RemoteConfigTest()
     {
-        ResetRemoteValueStandIns();
         Content.CopyShipped("Config/KeploConfig.json");
         PackSylvent();
         PackConfig(new FirebaseRemoteConfigServiceConfig());
@@ -106,7 +104,6 @@ public abstract class RemoteConfigTest : ConsentTest
     protected void Restart(string? version = null)
     {
         TestWorld.Restart(version);
-        ResetRemoteValueStandIns();
     }
 
     /// <summary>Writes the cache store as a previous run of the current version would have left it.</summary>
@@ -123,16 +120,4 @@ public abstract class RemoteConfigTest : ConsentTest
 
     protected void WriteRemoteValues(string json) =>
         File.WriteAllText(Path.Combine(TestWorld.DataFolder, RemoteValuesSource.FileName), json);
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ResetRemoteValueStandIns();
-    }
-
-    static void ResetRemoteValueStandIns()
-    {
-        FirebaseRemoteConfig.Reset();
-        AdmostRemoteConfig.Reset();
-    }
 }

@@ -7,6 +7,7 @@ namespace Scribbin.Engine;
 /// that answer from the "admost" section of the remote-values document (<see cref="RemoteValuesSource"/>), read once
 /// per run on the first ask. A key it does not hold, a value that does not read as the asked kind, or a document that
 /// could not be had answers the fallback; the last two with a line saying why. Tests can make the getters throw.
+/// Its state belongs to the running world.
 /// </summary>
 public static class AdmostRemoteConfig
 {
@@ -15,13 +16,16 @@ public static class AdmostRemoteConfig
     /// <summary>How long the first ask may wait for a document served from an address.</summary>
     public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(10);
 
-    static readonly SdkCallLog s_calls = new("admost-remote-config");
-    static (World World, IReadOnlyDictionary<string, RemoteValue> Values)? s_values;
+    static StandIn S => World.Current.Services.GetOrAdd<StandIn>();
 
-    public static SdkCallLog Calls => s_calls;
+    public static SdkCallLog Calls => S.Calls;
 
     /// <summary>When set, every getter throws.</summary>
-    public static bool GettersThrow { get; set; }
+    public static bool GettersThrow
+    {
+        get => S.GettersThrow;
+        set => S.GettersThrow = value;
+    }
 
     public static long GetLong(string key, long fallback) =>
         Get(key, fallback, "GetLong", static (string text, out long n) => long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out n));
@@ -35,19 +39,14 @@ public static class AdmostRemoteConfig
     public static string GetString(string key, string fallback) =>
         Get(key, fallback, "GetString", static (string text, out string read) => (read = text) is not null);
 
-    public static void Reset()
-    {
-        s_calls.Clear();
-        GettersThrow = false;
-        s_values = null;
-    }
-
     static T Get<T>(string key, T fallback, string call, Reader<T> read)
     {
         ArgumentNullException.ThrowIfNull(key);
-        s_calls.Record(call, ("key", key), ("fallback", fallback));
-        if (GettersThrow) throw new InvalidOperationException($"The remote configuration's {call} broke.");
-        if (!Values.TryGetValue(key, out var value)) return fallback;
+        var s = S;
+        s.Calls.Record(call, ("key", key), ("fallback", fallback));
+        if (s.GettersThrow) throw new InvalidOperationException($"The remote configuration's {call} broke.");
+        s.Values ??= RemoteValuesSource.Fetch(Section, FetchTimeout).Values;
+        if (!s.Values.TryGetValue(key, out var value)) return fallback;
         // A truth value is no number and a number no truth value; a text reads as either when it spells one.
         var readable = typeof(T) == typeof(string) || value.Kind == RemoteValueKind.Text || (value.Kind == RemoteValueKind.Bool) == (typeof(T) == typeof(bool));
         if (readable && read(typeof(T) == typeof(string) ? value.Text : value.Text.Trim(), out var answer)) return answer;
@@ -57,15 +56,10 @@ public static class AdmostRemoteConfig
 
     delegate bool Reader<T>(string text, out T value);
 
-    static IReadOnlyDictionary<string, RemoteValue> Values
+    sealed class StandIn
     {
-        get
-        {
-            var world = World.Current;
-            if (s_values is { } held && ReferenceEquals(held.World, world)) return held.Values;
-            var values = RemoteValuesSource.Fetch(Section, FetchTimeout).Values;
-            s_values = (world, values);
-            return values;
-        }
+        public SdkCallLog Calls { get; } = new("admost-remote-config");
+        public bool GettersThrow;
+        public IReadOnlyDictionary<string, RemoteValue>? Values;
     }
 }

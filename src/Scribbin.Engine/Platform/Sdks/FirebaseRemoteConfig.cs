@@ -9,7 +9,7 @@ namespace Scribbin.Engine;
 /// that is served again while younger than its cache expiration, activation, and each key's value viewed as a truth
 /// value, a whole number, a number or a text. Activated values are kept in "firebase-remote-config.json" in the
 /// persistent-data folder, so a later run reads them before it fetches, as the SDK does. Tests can make each step
-/// fail with an SDK error, throw from the call, or wait until released.
+/// fail with an SDK error, throw from the call, or wait until released. Its state belongs to the running world.
 /// </summary>
 public static class FirebaseRemoteConfig
 {
@@ -25,14 +25,10 @@ public static class FirebaseRemoteConfig
     /// <summary>The expiration of a fetch that names none: 12 hours.</summary>
     public static readonly TimeSpan DefaultCacheExpiration = TimeSpan.FromHours(12);
 
-    static readonly SdkCallLog s_calls = new("firebase-remote-config");
-    static readonly SdkSteps<FirebaseRemoteConfigStep> s_steps = new();
-    static State? s_state;
-
-    public static SdkCallLog Calls => s_calls;
+    public static SdkCallLog Calls => Current.Calls;
 
     /// <summary>How each step answers: succeed, fail with an SDK error, throw, or wait.</summary>
-    public static SdkSteps<FirebaseRemoteConfigStep> Steps => s_steps;
+    public static SdkSteps<FirebaseRemoteConfigStep> Steps => Current.Steps;
 
     /// <summary>The settings of the last <see cref="SetConfigSettingsAsync"/>.</summary>
     public static FirebaseConfigSettings Settings => Current.Settings;
@@ -40,8 +36,8 @@ public static class FirebaseRemoteConfig
     public static Task SetConfigSettingsAsync(FirebaseConfigSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        s_calls.Record("SetConfigSettings", ("fetchTimeout", settings.FetchTimeoutInMilliseconds), ("minimumFetchInterval", settings.MinimumFetchIntervalInMilliseconds));
-        return s_steps.Run(FirebaseRemoteConfigStep.SetConfigSettings, () =>
+        Current.Calls.Record("SetConfigSettings", ("fetchTimeout", settings.FetchTimeoutInMilliseconds), ("minimumFetchInterval", settings.MinimumFetchIntervalInMilliseconds));
+        return Current.Steps.Run(FirebaseRemoteConfigStep.SetConfigSettings, () =>
         {
             Current.Settings = settings;
             return Task.CompletedTask;
@@ -52,8 +48,8 @@ public static class FirebaseRemoteConfig
     {
         ArgumentNullException.ThrowIfNull(defaults);
         var copy = defaults.ToDictionary(static d => d.Key, static d => RemoteValue.From(d.Value), StringComparer.Ordinal);
-        s_calls.Record("SetDefaults", ("count", copy.Count));
-        return s_steps.Run(FirebaseRemoteConfigStep.SetDefaults, () =>
+        Current.Calls.Record("SetDefaults", ("count", copy.Count));
+        return Current.Steps.Run(FirebaseRemoteConfigStep.SetDefaults, () =>
         {
             Current.Defaults = copy;
             return Task.CompletedTask;
@@ -69,8 +65,8 @@ public static class FirebaseRemoteConfig
     /// <summary>Makes the fetched values the active ones; true when there were fetched values to activate.</summary>
     public static Task<bool> ActivateAsync()
     {
-        s_calls.Record("Activate");
-        return s_steps.Run(FirebaseRemoteConfigStep.Activate, () =>
+        Current.Calls.Record("Activate");
+        return Current.Steps.Run(FirebaseRemoteConfigStep.Activate, () =>
         {
             var state = Current;
             if (state.Fetched is not { } fetched) return Task.FromResult(false);
@@ -91,18 +87,10 @@ public static class FirebaseRemoteConfig
         return new FirebaseConfigValue(key, RemoteValue.Of(string.Empty), FirebaseValueSource.Static);
     }
 
-    /// <summary>Puts the knobs and the call record back to their first state; the values go with the world.</summary>
-    public static void Reset()
-    {
-        s_calls.Clear();
-        s_steps.Clear();
-        s_state = null;
-    }
-
     static Task Fetch(TimeSpan cacheExpiration, string expiration)
     {
-        s_calls.Record("Fetch", ("cacheExpiration", expiration));
-        return s_steps.Run(FirebaseRemoteConfigStep.Fetch, async () =>
+        Current.Calls.Record("Fetch", ("cacheExpiration", expiration));
+        return Current.Steps.Run(FirebaseRemoteConfigStep.Fetch, async () =>
         {
             var state = Current;
             var now = World.Current.Clock.RealtimeSinceStartup;
@@ -119,19 +107,8 @@ public static class FirebaseRemoteConfig
         });
     }
 
-    /// <summary>The state of the running world: a new world (a new run) reads the activated values again.</summary>
-    static State Current
-    {
-        get
-        {
-            var world = World.Current;
-            var state = s_state;
-            if (state is not null && ReferenceEquals(state.World, world)) return state;
-            state = new State(world) { Active = LoadActivated() };
-            s_state = state;
-            return state;
-        }
-    }
+    /// <summary>The running world's SDK: a new world (a new run) reads the activated values again.</summary>
+    static StandIn Current => World.Current.Services.GetOrAdd(static _ => new StandIn { Active = LoadActivated() });
 
     static string ActivatedPath => System.IO.Path.Combine(Application.PersistentDataPath, ActivatedFileName);
 
@@ -176,9 +153,10 @@ public static class FirebaseRemoteConfig
         }
     }
 
-    sealed class State(World world)
+    sealed class StandIn
     {
-        public World World { get; } = world;
+        public SdkCallLog Calls { get; } = new("firebase-remote-config");
+        public SdkSteps<FirebaseRemoteConfigStep> Steps { get; } = new();
         public FirebaseConfigSettings Settings { get; set; } = new();
         public IReadOnlyDictionary<string, RemoteValue> Defaults { get; set; } = new Dictionary<string, RemoteValue>();
         public IReadOnlyDictionary<string, RemoteValue> Active { get; set; } = new Dictionary<string, RemoteValue>();

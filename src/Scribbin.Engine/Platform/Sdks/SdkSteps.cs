@@ -40,17 +40,6 @@ public sealed class SdkSteps<TStep> where TStep : struct, Enum
         hold?.TrySetResult();
     }
 
-    public void Clear()
-    {
-        lock (_failures)
-        {
-            _failures.Clear();
-            _throwing.Clear();
-            foreach (var hold in _holds.Values) hold.TrySetCanceled();
-            _holds.Clear();
-        }
-    }
-
     public Task Run(TStep step, Func<Task> work) => Run(step, async () =>
     {
         await work();
