@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Scribbin.Analytics;
 using Scribbin.Consent;
 using Scribbin.Engine;
-using Scribbin.Framework;
 using Scribbin.Framework.Bridges;
 using Scribbin.Framework.Logging;
 
@@ -39,7 +38,6 @@ public class AnalyticsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        FrameworkStatics.ResetForTests();
         _folder = Directory.CreateTempSubdirectory("scribbin-bench-").FullName;
         _world = new World(new WorldOptions
         {
@@ -50,8 +48,6 @@ public class AnalyticsBenchmarks
         });
         _world.Platform.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         LogManager.GetLogger(FirebaseAnalyticsService.LoggerName, static () => LogLevel.Info);
-        FirebaseSdk.Reset();
-        FirebaseAnalyticsSdk.Reset();
 
         DataUsageConsentManager.SetUserConsent(UserResponse.Yes);
         PrivacyPolicy.Instance.Initialize();
@@ -73,9 +69,7 @@ public class AnalyticsBenchmarks
         FirebaseAnalyticsSdk.Recorder.HoldWriter = false;
         FirebaseAnalyticsSdk.Recorder.WaitUntilWritten();
         Console.WriteLine($"Recorded lines dropped while the writer caught up: {FirebaseAnalyticsSdk.Recorder.Dropped}");
-        FirebaseAnalyticsSdk.Reset();
         _world.Dispose();
-        FrameworkStatics.ResetForTests();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }

@@ -21,14 +21,7 @@ public static class AnalyticEvents
     public const string HintEvent = "level_hint";
     public const string SkipEvent = "level_skip";
 
-    static DateTime s_appStart;
-    static Func<int>? s_progress;
-
-    static AnalyticEvents() => FrameworkStatics.Register(static () =>
-    {
-        s_appStart = default;
-        s_progress = null;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>
     /// The progress of the current game mode, the level number N of the events. The game flow sets it; the
@@ -36,16 +29,16 @@ public static class AnalyticEvents
     /// </summary>
     public static Func<int>? Progress
     {
-        get => s_progress;
-        set => s_progress = value;
+        get => S.Progress;
+        set => S.Progress = value;
     }
 
     /// <summary>When the consent module became ready; the earliest time until then.</summary>
-    public static DateTime AppStart => s_appStart;
+    public static DateTime AppStart => S.AppStart;
 
     public static void SendAppReady()
     {
-        var duration = (DateTimeUtility.UtcNow - s_appStart).TotalSeconds;
+        var duration = (DateTimeUtility.UtcNow - S.AppStart).TotalSeconds;
         Analytics?.SendCustom(AppReadyEvent, new Dictionary<string, object> { ["duration"] = duration });
         EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "[INITIALIZATION DURATION] Time since consent flow: {0} seconds", duration));
     }
@@ -86,7 +79,7 @@ public static class AnalyticEvents
 
     /// <summary>Sets the start of the application-ready duration once the consent module has answered.</summary>
     [RunOnLoad(LoadPhase.AfterSceneLoad)]
-    internal static void AppStartHook() => DataUsageConsentManager.Instance.WhenReady(_ => s_appStart = DateTimeUtility.UtcNow);
+    internal static void AppStartHook() => DataUsageConsentManager.Instance.WhenReady(_ => S.AppStart = DateTimeUtility.UtcNow);
 
     static void SendLevelUse(string eventName)
     {
@@ -99,7 +92,7 @@ public static class AnalyticEvents
 
     static int? Level()
     {
-        if (s_progress is { } progress) return progress();
+        if (S.Progress is { } progress) return progress();
         Tallyx.Instance.Logger.Error("No game progress to read the level from; the level event is not sent.");
         return null;
     }
@@ -107,4 +100,10 @@ public static class AnalyticEvents
     static string Name(string format, int level) => string.Format(CultureInfo.InvariantCulture, format, level);
 
     static string Text(int level) => level.ToString(CultureInfo.InvariantCulture);
+
+    sealed class StaticState : FrameworkState
+    {
+        public DateTime AppStart;
+        public Func<int>? Progress;
+    }
 }

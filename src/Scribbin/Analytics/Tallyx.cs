@@ -16,20 +16,13 @@ public sealed class Tallyx : Module<Tallyx, TallyxConfig, TallyxDebugger>
 {
     public const string LoggerName = "Tallyx";
 
-    static List<IAnalyticsService> s_services = new();
-    static int s_replies;
-
     readonly ILog _logger = LogManager.GetLogger(LoggerName);
     Action<InitializationResult>? _setResult;
 
-    static Tallyx() => FrameworkStatics.Register(static () =>
-    {
-        s_services = new List<IAnalyticsService>();
-        s_replies = 0;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>The registered services in registration order; none is ever removed.</summary>
-    public static IReadOnlyList<IAnalyticsService> Services => s_services;
+    public static IReadOnlyList<IAnalyticsService> Services => S.Services;
 
     public override ILog Logger => _logger;
 
@@ -38,19 +31,19 @@ public sealed class Tallyx : Module<Tallyx, TallyxConfig, TallyxDebugger>
     {
         ArgumentNullException.ThrowIfNull(service);
         var name = service.GetType().Name;
-        if (s_services.Contains(service))
+        if (S.Services.Contains(service))
         {
             Instance.Logger.Warn(name + " is already added to Tallyx");
             return;
         }
-        s_services.Add(service);
+        S.Services.Add(service);
         Instance.Logger.Debug(name + " is registered to Tallyx");
     }
 
     /// <summary>The first registered service that implements <typeparamref name="TAnalyticsService"/>, or null.</summary>
     public static TAnalyticsService? Service<TAnalyticsService>() where TAnalyticsService : class, IAnalyticsService
     {
-        foreach (var service in s_services)
+        foreach (var service in S.Services)
             if (service is TAnalyticsService match) return match;
         return null;
     }
@@ -69,7 +62,7 @@ public sealed class Tallyx : Module<Tallyx, TallyxConfig, TallyxDebugger>
 
     void StartServices()
     {
-        if (s_services.Count == 0)
+        if (S.Services.Count == 0)
         {
             Logger.Error("There is no service registered!");
             FailureReason = FailureReason.NoService;
@@ -77,7 +70,7 @@ public sealed class Tallyx : Module<Tallyx, TallyxConfig, TallyxDebugger>
             return;
         }
         // A service registered while this loop runs is not started by it.
-        foreach (var service in s_services.ToArray())
+        foreach (var service in S.Services.ToArray())
         {
             var name = service.GetType().Name;
             Logger.Info("Initializing " + name);
@@ -88,8 +81,16 @@ public sealed class Tallyx : Module<Tallyx, TallyxConfig, TallyxDebugger>
 
     void OnServiceReplied(string name, InitializationResult result)
     {
-        s_replies++;
-        Logger.InfoFormat("Service {0} / {1}: \"{2}\" initialization result: {3}", s_replies, s_services.Count, name, result);
-        if (s_replies >= s_services.Count) _setResult?.Invoke(InitializationResult.Initialized);
+        S.Replies++;
+        Logger.InfoFormat("Service {0} / {1}: \"{2}\" initialization result: {3}", S.Replies, S.Services.Count, name, result);
+        if (S.Replies >= S.Services.Count) _setResult?.Invoke(InitializationResult.Initialized);
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly List<IAnalyticsService> Services = new();
+
+        // Replies since the process began; a later start counts on from here.
+        public int Replies;
     }
 }

@@ -32,9 +32,7 @@ public static class TallyxUtility
         string.Format(CultureInfo.InvariantCulture, "{0}{1}", Config.DefaultAdImpressionEventTag, impressionCountThreshold);
 
     // Without an asset the tags keep their defaults.
-    static TallyxConfig Config => Tallyx.Config ?? s_defaults;
-
-    static readonly TallyxConfig s_defaults = new();
+    static TallyxConfig Config => Tallyx.Config ?? new TallyxConfig();
 
     static string Format(int value, string? formatter) =>
         string.IsNullOrEmpty(formatter) ? value.ToString(CultureInfo.InvariantCulture) : value.ToString(formatter, CultureInfo.InvariantCulture);

@@ -184,7 +184,6 @@ public class AdjustAnalyticsServiceTests : AnalyticsTest
         Assert.Equal(["trackerToken=abc123", "trackerName=Organic"], UserProperties());
 
         RestartHost();
-        FirebaseAnalyticsSdk.Reset();
         StartAnalytics();
         Host.Step();
         Assert.Equal(["trackerName=Organic", "trackerToken=abc123"], UserProperties());

@@ -14,7 +14,6 @@ public abstract class AnalyticsTest : ConsentTest
 {
     protected AnalyticsTest()
     {
-        ResetAnalyticsStandIns();
         Content.CopyShipped("Config/TallyxConfig.json", "Config/AdjustAnalyticsServiceConfig.json", "Config/NimbelConfig.json");
     }
 
@@ -62,13 +61,7 @@ public abstract class AnalyticsTest : ConsentTest
     public override void Dispose()
     {
         // The writers finish before the world's data folder goes.
-        ResetAnalyticsStandIns();
+        AnalyticsTestEvents.Settle();
         base.Dispose();
-    }
-
-    static void ResetAnalyticsStandIns()
-    {
-        AdjustSdk.Reset();
-        FirebaseAnalyticsSdk.Reset();
     }
 }

@@ -16,6 +16,17 @@ internal static class AnalyticsTestEvents
         return c["revenue"] is double revenue ? text + $" revenue={revenue} {c["currency"]}" : text;
     }).ToList();
 
+    /// <summary>Waits for the attribution id's workers and the recorders' writers of the running world.</summary>
+    public static void Settle()
+    {
+        AdjustSdk.WaitUntilAnswered();
+        foreach (var recorder in new[] { AdjustSdk.Recorder, FirebaseAnalyticsSdk.Recorder })
+        {
+            recorder.HoldWriter = false;
+            recorder.WaitUntilWritten();
+        }
+    }
+
     public static string Describe(AnalyticsEventRecord record) =>
         record.Name + ":" + string.Join(",", record.Parameters.Select(p => $" {p.Name}={p.Value}({p.Kind})"));
 }

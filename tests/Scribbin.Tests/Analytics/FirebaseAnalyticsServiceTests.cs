@@ -62,7 +62,6 @@ public class FirebaseAnalyticsServiceTests : AnalyticsTest
             new[] { "analyticsStorage", "adStorage", "adUserData", "adPersonalization" }.Select(n => consent[n]));
 
         RestartHost();
-        ResetStandInsForRestart();
         StartAnalytics();
         SettleAttributionId();
         Assert.Equal(firstId, FirebaseAnalyticsSdk.UserId);
@@ -153,7 +152,7 @@ public class FirebaseAnalyticsServiceTests : AnalyticsTest
     public void A_send_that_throws_is_tried_once_more_and_then_dropped_with_an_error()
     {
         StartAnalytics();
-        FirebaseSdk.Reset();
+        FirebaseAnalyticsSdk.Fails = true;
 
         Service.SendCustom("level_hint", null);
 
@@ -186,13 +185,5 @@ public class FirebaseAnalyticsServiceTests : AnalyticsTest
 
         Assert.Empty(FirebaseAnalyticsSdk.Events);
         Assert.Contains("Error: EventName is invalid: Empty", FirebaseLines);
-    }
-
-    void ResetStandInsForRestart()
-    {
-        FirebaseSdk.Reset();
-        AdjustSdk.Reset();
-        FirebaseAnalyticsSdk.Reset();
-        AttributionSdk.Reset();
     }
 }

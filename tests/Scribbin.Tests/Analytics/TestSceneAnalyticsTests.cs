@@ -14,29 +14,14 @@ public sealed class TestSceneAnalyticsTests : IDisposable
 {
     readonly TestWorld _world;
 
-    public TestSceneAnalyticsTests()
-    {
-        ResetStandIns();
-        _world = GameWorld.Build().Start();
-    }
+    public TestSceneAnalyticsTests() => _world = GameWorld.Build().Start();
 
     HeadlessHost Host => _world.Host;
 
     public void Dispose()
     {
-        ResetStandIns();
+        AnalyticsTestEvents.Settle();
         _world.Dispose();
-    }
-
-    static void ResetStandIns()
-    {
-        AdjustSdk.Reset();
-        FirebaseAnalyticsSdk.Reset();
-        FirebaseSdk.Reset();
-        AttributionSdk.Reset();
-        AdmostSdk.Reset();
-        FacebookSdk.Reset();
-        OnlineServicesSdk.Reset();
     }
 
     SingleStrokeDrawer Open(int level)

@@ -5,33 +5,31 @@ namespace Scribbin.Engine;
 /// revenue, ad revenue, measurement consent, data-sharing records, offline and pause state, deep links, the push
 /// token and the device's attribution id, which is answered off the main thread as the real SDK does. Every call is
 /// recorded in "analytics/adjust.jsonl", the app token and the push token redacted. Tests raise the SDK's callbacks
-/// (attribution changed, session and event reports, deferred deep link) through the Raise operations.
+/// (attribution changed, session and event reports, deferred deep link) through the Raise operations. Its state
+/// belongs to the running world.
 /// </summary>
 public static class AdjustSdk
 {
     public const string Sdk = "adjust";
 
-    static readonly JsonLinesRecorder s_recorder = new(Sdk);
-    static readonly object s_answerGate = new();
-    static AdjustConfig? s_config;
-    static int s_unanswered;
+    static StandIn S => World.Current.Services.GetOrAdd<StandIn>();
 
-    public static JsonLinesRecorder Recorder => s_recorder;
+    public static JsonLinesRecorder Recorder => S.Recorder;
 
     /// <summary>The recorded calls among the recent records, oldest first.</summary>
-    public static IReadOnlyList<SdkCallRecord> Calls => s_recorder.Records.OfType<SdkCallRecord>().ToArray();
+    public static IReadOnlyList<SdkCallRecord> Calls => Recorder.Records.OfType<SdkCallRecord>().ToArray();
 
     /// <summary>The configuration of the last start, or null before one.</summary>
-    public static AdjustConfig? StartedConfig => s_config;
+    public static AdjustConfig? StartedConfig => S.Config;
 
-    public static bool Offline { get; private set; }
-    public static bool Paused { get; private set; }
+    public static bool Offline => S.Offline;
+    public static bool Paused => S.Paused;
 
     public static void Start(AdjustConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        s_config = config;
-        s_recorder.Record(new SdkCallRecord("Start",
+        S.Config = config;
+        S.Recorder.Record(new SdkCallRecord("Start",
             ("appToken", Redact(config.AppToken)), ("environment", config.Environment), ("allowSuppressLogLevel", config.AllowSuppressLogLevel),
             ("logLevel", config.LogLevel), ("sendInBackground", config.SendInBackground), ("launchDeferredDeeplink", config.LaunchDeferredDeeplink),
             ("defaultTracker", config.DefaultTracker), ("needsCost", config.NeedsCost), ("preinstallTracking", config.PreinstallTracking),
@@ -43,7 +41,7 @@ public static class AdjustSdk
     public static void TrackEvent(AdjustEvent adjustEvent)
     {
         ArgumentNullException.ThrowIfNull(adjustEvent);
-        s_recorder.Record(new SdkCallRecord("TrackEvent",
+        S.Recorder.Record(new SdkCallRecord("TrackEvent",
             ("token", adjustEvent.Token), ("callbackParameters", adjustEvent.CallbackParameters),
             ("revenue", adjustEvent.Revenue), ("currency", adjustEvent.Currency)));
     }
@@ -51,18 +49,18 @@ public static class AdjustSdk
     public static void TrackAdRevenue(AdjustAdRevenue adRevenue)
     {
         ArgumentNullException.ThrowIfNull(adRevenue);
-        s_recorder.Record(new SdkCallRecord("TrackAdRevenue",
+        S.Recorder.Record(new SdkCallRecord("TrackAdRevenue",
             ("source", adRevenue.Source), ("revenue", adRevenue.Revenue), ("currency", adRevenue.Currency),
             ("adUnit", adRevenue.AdUnit), ("placement", adRevenue.Placement), ("network", adRevenue.Network)));
     }
 
     public static void TrackMeasurementConsent(bool consent) =>
-        s_recorder.Record(new SdkCallRecord("TrackMeasurementConsent", ("consent", consent)));
+        S.Recorder.Record(new SdkCallRecord("TrackMeasurementConsent", ("consent", consent)));
 
     public static void TrackThirdPartySharing(AdjustThirdPartySharing sharing)
     {
         ArgumentNullException.ThrowIfNull(sharing);
-        s_recorder.Record(new SdkCallRecord("TrackThirdPartySharing",
+        S.Recorder.Record(new SdkCallRecord("TrackThirdPartySharing",
             ("enabled", sharing.Enabled),
             ("granularOptions", sharing.GranularOptions.Select(o => new SdkCallRecord("option", ("partner", o.Partner), ("key", o.Key), ("value", o.Value))).ToArray()),
             ("partnerSharingSettings", sharing.PartnerSharingSettings.Select(s => new SdkCallRecord("setting", ("partner", s.Partner), ("key", s.Key), ("value", s.Value))).ToArray())));
@@ -70,31 +68,31 @@ public static class AdjustSdk
 
     public static void SwitchToOfflineMode()
     {
-        Offline = true;
-        s_recorder.Record(new SdkCallRecord("SwitchToOfflineMode"));
+        S.Offline = true;
+        S.Recorder.Record(new SdkCallRecord("SwitchToOfflineMode"));
     }
 
     public static void SwitchBackToOnlineMode()
     {
-        Offline = false;
-        s_recorder.Record(new SdkCallRecord("SwitchBackToOnlineMode"));
+        S.Offline = false;
+        S.Recorder.Record(new SdkCallRecord("SwitchBackToOnlineMode"));
     }
 
     public static void Pause()
     {
-        Paused = true;
-        s_recorder.Record(new SdkCallRecord("Pause"));
+        S.Paused = true;
+        S.Recorder.Record(new SdkCallRecord("Pause"));
     }
 
     public static void Resume()
     {
-        Paused = false;
-        s_recorder.Record(new SdkCallRecord("Resume"));
+        S.Paused = false;
+        S.Recorder.Record(new SdkCallRecord("Resume"));
     }
 
-    public static void SetPushToken(string token) => s_recorder.Record(new SdkCallRecord("SetPushToken", ("token", Redact(token))));
+    public static void SetPushToken(string token) => S.Recorder.Record(new SdkCallRecord("SetPushToken", ("token", Redact(token))));
 
-    public static void ProcessDeeplink(string url) => s_recorder.Record(new SdkCallRecord("ProcessDeeplink", ("url", url)));
+    public static void ProcessDeeplink(string url) => S.Recorder.Record(new SdkCallRecord("ProcessDeeplink", ("url", url)));
 
     /// <summary>
     /// Asks for the device's attribution id: the stable id kept in the data folder, answered on a worker thread.
@@ -102,7 +100,7 @@ public static class AdjustSdk
     public static void GetAdid(Action<string> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        s_recorder.Record(new SdkCallRecord("GetAdid"));
+        S.Recorder.Record(new SdkCallRecord("GetAdid"));
         OnWorker(() => AttributionSdk.GetAdid(callback));
     }
 
@@ -110,61 +108,62 @@ public static class AdjustSdk
     public static void RaiseAttributionChanged(AdjustAttribution attribution)
     {
         ArgumentNullException.ThrowIfNull(attribution);
-        s_recorder.Record(new SdkCallRecord("AttributionChanged", ("trackerName", attribution.TrackerName), ("trackerToken", attribution.TrackerToken), ("network", attribution.Network)));
-        if (s_config?.AttributionChangedDelegate is { } callback) OnWorker(() => callback(attribution));
+        S.Recorder.Record(new SdkCallRecord("AttributionChanged", ("trackerName", attribution.TrackerName), ("trackerToken", attribution.TrackerToken), ("network", attribution.Network)));
+        if (S.Config?.AttributionChangedDelegate is { } callback) OnWorker(() => callback(attribution));
     }
 
     /// <summary>Blocks until every answer and callback sent to a worker thread has been delivered. For tests.</summary>
     public static void WaitUntilAnswered()
     {
-        lock (s_answerGate)
+        var s = S;
+        lock (s.AnswerGate)
         {
-            while (s_unanswered > 0) Monitor.Wait(s_answerGate);
+            while (s.Unanswered > 0) Monitor.Wait(s.AnswerGate);
         }
     }
 
     /// <summary>Calls the started configuration's deferred deep-link callback.</summary>
-    public static void RaiseDeferredDeeplink(string url) => s_config?.DeferredDeeplinkDelegate?.Invoke(url);
+    public static void RaiseDeferredDeeplink(string url) => S.Config?.DeferredDeeplinkDelegate?.Invoke(url);
 
-    public static void RaiseSessionSuccess(AdjustReport report) => s_config?.SessionSuccessDelegate?.Invoke(report);
-    public static void RaiseSessionFailure(AdjustReport report) => s_config?.SessionFailureDelegate?.Invoke(report);
-    public static void RaiseEventSuccess(AdjustReport report) => s_config?.EventSuccessDelegate?.Invoke(report);
-    public static void RaiseEventFailure(AdjustReport report) => s_config?.EventFailureDelegate?.Invoke(report);
+    public static void RaiseSessionSuccess(AdjustReport report) => S.Config?.SessionSuccessDelegate?.Invoke(report);
+    public static void RaiseSessionFailure(AdjustReport report) => S.Config?.SessionFailureDelegate?.Invoke(report);
+    public static void RaiseEventSuccess(AdjustReport report) => S.Config?.EventSuccessDelegate?.Invoke(report);
+    public static void RaiseEventFailure(AdjustReport report) => S.Config?.EventFailureDelegate?.Invoke(report);
 
     static void OnWorker(Action work)
     {
-        lock (s_answerGate) s_unanswered++;
-        ThreadPool.QueueUserWorkItem(static state =>
+        var s = S;
+        lock (s.AnswerGate) s.Unanswered++;
+        ThreadPool.QueueUserWorkItem(_ =>
         {
             try
             {
-                ((Action)state!)();
+                work();
             }
             finally
             {
-                lock (s_answerGate)
+                lock (s.AnswerGate)
                 {
-                    s_unanswered--;
-                    Monitor.PulseAll(s_answerGate);
+                    s.Unanswered--;
+                    Monitor.PulseAll(s.AnswerGate);
                 }
             }
-        }, work);
-    }
-
-    public static void Reset()
-    {
-        WaitUntilAnswered();
-        s_recorder.HoldWriter = false;
-        s_recorder.WaitUntilWritten();
-        s_recorder.Clear();
-        s_config = null;
-        Offline = false;
-        Paused = false;
+        });
     }
 
     /// <summary>A secret as the record shows it: its first four characters and its length.</summary>
     static string? Redact(string? secret) =>
         string.IsNullOrEmpty(secret) ? secret : $"{secret[..Math.Min(4, secret.Length)]}… ({secret.Length} characters, redacted)";
+
+    sealed class StandIn
+    {
+        public readonly JsonLinesRecorder Recorder = new(Sdk);
+        public readonly object AnswerGate = new();
+        public int Unanswered;
+        public AdjustConfig? Config;
+        public bool Offline;
+        public bool Paused;
+    }
 }
 
 public enum AdjustEnvironment

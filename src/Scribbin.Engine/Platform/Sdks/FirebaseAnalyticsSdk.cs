@@ -6,7 +6,7 @@ namespace Scribbin.Engine;
 /// Stand-in for the analytics SDK: events with text, 64-bit integer and double parameters, the user id and user
 /// properties, the collection switch and the four consent-mode signals. Like the real one it throws until the
 /// crash-reporting SDK's default application exists (the Firebase bridge's start makes it), so a send made too early
-/// shows up as a fault. Every call is recorded in "analytics/firebase.jsonl".
+/// shows up as a fault. Every call is recorded in "analytics/firebase.jsonl". Its state belongs to the running world.
 /// </summary>
 public static class FirebaseAnalyticsSdk
 {
@@ -25,70 +25,76 @@ public static class FirebaseAnalyticsSdk
     public const string ParameterLevelName = "level_name";
     public const string ParameterSuccess = "success";
 
-    static readonly JsonLinesRecorder s_recorder = new(Sdk);
+    static StandIn S => World.Current.Services.GetOrAdd<StandIn>();
 
     /// <summary>What was recorded, in memory and in the file.</summary>
-    public static JsonLinesRecorder Recorder => s_recorder;
+    public static JsonLinesRecorder Recorder => S.Recorder;
 
     /// <summary>The logged events among the recent records, oldest first.</summary>
-    public static IReadOnlyList<AnalyticsEventRecord> Events => s_recorder.Records.OfType<AnalyticsEventRecord>().ToArray();
+    public static IReadOnlyList<AnalyticsEventRecord> Events => Recorder.Records.OfType<AnalyticsEventRecord>().ToArray();
 
     /// <summary>True once the default application exists; until then every call throws.</summary>
     public static bool Started => FirebaseSdk.DefaultApp is not null;
 
-    public static string? UserId { get; private set; }
-    public static bool? CollectionEnabled { get; private set; }
+    /// <summary>When set, every call throws, as the SDK does when it is broken.</summary>
+    public static bool Fails
+    {
+        get => S.Fails;
+        set => S.Fails = value;
+    }
+
+    public static string? UserId => S.UserId;
+    public static bool? CollectionEnabled => S.CollectionEnabled;
 
     public static void LogEvent(string name, AnalyticsParameter[] parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(parameters);
         ThrowUntilStarted();
-        s_recorder.Record(new AnalyticsEventRecord(name, parameters));
+        S.Recorder.Record(new AnalyticsEventRecord(name, parameters));
     }
 
     public static void SetUserId(string id)
     {
         ThrowUntilStarted();
-        UserId = id;
-        s_recorder.Record(new SdkCallRecord("SetUserId", ("id", id)));
+        S.UserId = id;
+        S.Recorder.Record(new SdkCallRecord("SetUserId", ("id", id)));
     }
 
     public static void SetUserProperty(string name, string? value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ThrowUntilStarted();
-        s_recorder.Record(new SdkCallRecord("SetUserProperty", ("name", name), ("value", value)));
+        S.Recorder.Record(new SdkCallRecord("SetUserProperty", ("name", name), ("value", value)));
     }
 
     public static void SetAnalyticsCollectionEnabled(bool enabled)
     {
         ThrowUntilStarted();
-        CollectionEnabled = enabled;
-        s_recorder.Record(new SdkCallRecord("SetAnalyticsCollectionEnabled", ("enabled", enabled)));
+        S.CollectionEnabled = enabled;
+        S.Recorder.Record(new SdkCallRecord("SetAnalyticsCollectionEnabled", ("enabled", enabled)));
     }
 
     /// <summary>Sets the four consent-mode signals together.</summary>
     public static void SetConsent(ConsentStatus analyticsStorage, ConsentStatus adStorage, ConsentStatus adUserData, ConsentStatus adPersonalization)
     {
         ThrowUntilStarted();
-        s_recorder.Record(new SdkCallRecord("SetConsent",
+        S.Recorder.Record(new SdkCallRecord("SetConsent",
             ("analyticsStorage", analyticsStorage), ("adStorage", adStorage), ("adUserData", adUserData), ("adPersonalization", adPersonalization)));
-    }
-
-    /// <summary>Puts the stand-in back to its first state.</summary>
-    public static void Reset()
-    {
-        s_recorder.HoldWriter = false;
-        s_recorder.WaitUntilWritten();
-        s_recorder.Clear();
-        UserId = null;
-        CollectionEnabled = null;
     }
 
     static void ThrowUntilStarted()
     {
         if (!Started) throw new InvalidOperationException("The analytics SDK is used before the default application was created.");
+        if (S.Fails) throw new InvalidOperationException("The analytics SDK failed.");
+    }
+
+    sealed class StandIn
+    {
+        public readonly JsonLinesRecorder Recorder = new(Sdk);
+        public string? UserId;
+        public bool? CollectionEnabled;
+        public bool Fails;
     }
 }
 

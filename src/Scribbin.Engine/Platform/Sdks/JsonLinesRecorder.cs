@@ -35,10 +35,11 @@ public abstract class SdkRecord
 /// <summary>
 /// Keeps what an SDK stand-in was asked, in memory for tests and as one JSON object per line in
 /// "analytics/{sdk}.jsonl" under the persistent-data folder, so a tester can follow it with tail -f. Recording never
-/// blocks the caller: lines go through a bounded queue to one background writer that flushes each line. When the
-/// queue is full a record is dropped and counted; a file that cannot be written is logged once and the game goes on.
+/// blocks the caller: lines go through a bounded queue to a writer on the thread pool that flushes each line and
+/// ends when the queue is empty. When the queue is full a record is dropped and counted; a file that cannot be
+/// written is logged once and the game goes on. A stand-in keeps one recorder per world.
 /// </summary>
-public sealed class JsonLinesRecorder
+public sealed class JsonLinesRecorder : IThreadPoolWorkItem
 {
     public const string Folder = "analytics";
 
@@ -54,7 +55,6 @@ public sealed class JsonLinesRecorder
     readonly object _gate = new();
     World? _pathWorld;
     string? _path;
-    Thread? _writer;
     bool _writing;
     bool _held;
     bool _failureLogged;
@@ -120,8 +120,7 @@ public sealed class JsonLinesRecorder
                 return;
             }
             _pending.Enqueue((record, _path!, world));
-            EnsureWriter();
-            Monitor.PulseAll(_gate);
+            ScheduleWriter();
         }
     }
 
@@ -140,17 +139,18 @@ public sealed class JsonLinesRecorder
             lock (_gate)
             {
                 _held = value;
+                if (!value) ScheduleWriter();
                 Monitor.PulseAll(_gate);
             }
         }
     }
 
-    /// <summary>Blocks until every queued line has been written or has failed. For tests and the end of a run.</summary>
+    /// <summary>Blocks until every queued line has been written or has failed, or the writer is held. For tests.</summary>
     public void WaitUntilWritten()
     {
         lock (_gate)
         {
-            while ((_pending.Count > 0 && !_held) || _writing) Monitor.Wait(_gate);
+            while (_writing) Monitor.Wait(_gate);
         }
     }
 
@@ -176,48 +176,54 @@ public sealed class JsonLinesRecorder
         writer.WriteEndObject();
     }
 
-    void EnsureWriter()
+    // Callers hold _gate. One writer at a time; the recorder itself is the work item, so scheduling allocates nothing.
+    void ScheduleWriter()
     {
-        if (_writer is not null) return;
-        _writer = new Thread(WriteLoop) { IsBackground = true, Name = "SDK recorder: " + Sdk };
-        _writer.Start();
+        if (_writing || _held || _pending.Count == 0) return;
+        _writing = true;
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
-    void WriteLoop()
+    void IThreadPoolWorkItem.Execute()
     {
         var buffer = new MemoryStream();
-        var writer = new Utf8JsonWriter(buffer);
+        using var writer = new Utf8JsonWriter(buffer);
         FileStream? file = null;
         string? filePath = null;
-        while (true)
+        try
         {
-            (SdkRecord Record, string Path, World? World) item;
-            lock (_gate)
+            while (true)
             {
-                if (_pending.Count == 0 || _held)
+                (SdkRecord Record, string Path, World? World) item;
+                lock (_gate)
                 {
-                    // Nothing more to write for now: the file is closed, so a test or a user may move it.
+                    if (_pending.Count == 0 || _held) break;
+                    item = _pending.Dequeue();
+                }
+                buffer.SetLength(0);
+                writer.Reset(buffer);
+                WriteRecord(writer, item.Record);
+                writer.Flush();
+                buffer.WriteByte((byte)'\n');
+                if (filePath != item.Path)
+                {
                     file?.Dispose();
                     file = null;
-                    _writing = false;
-                    Monitor.PulseAll(_gate);
-                    while (_pending.Count == 0 || _held) Monitor.Wait(_gate);
+                    filePath = item.Path;
                 }
-                item = _pending.Dequeue();
-                _writing = true;
+                file = Append(file, item.Path, buffer, item.World);
             }
-            buffer.SetLength(0);
-            writer.Reset(buffer);
-            WriteRecord(writer, item.Record);
-            writer.Flush();
-            buffer.WriteByte((byte)'\n');
-            if (filePath != item.Path)
+        }
+        finally
+        {
+            // The file is closed between bursts, so a tester or a user may move it.
+            file?.Dispose();
+            lock (_gate)
             {
-                file?.Dispose();
-                file = null;
-                filePath = item.Path;
+                _writing = false;
+                ScheduleWriter();
+                Monitor.PulseAll(_gate);
             }
-            file = Append(file, item.Path, buffer, item.World);
         }
     }
 

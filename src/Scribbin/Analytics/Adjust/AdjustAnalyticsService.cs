@@ -1,6 +1,7 @@
 using System.Globalization;
 using Scribbin.Consent;
 using Scribbin.Engine;
+using Scribbin.Framework;
 using Scribbin.Framework.AppState;
 using Scribbin.Framework.Initialization;
 using Scribbin.Framework.Logging;
@@ -34,18 +35,16 @@ public sealed class AdjustAnalyticsService : Service<AdjustAnalyticsService, Tal
     public static readonly int[] GOOGLE_AD_PERSONALIZATION_PURPOSE_IDS = [3, 4];
     public static readonly int[] GOOGLE_ANALYTICS_STORAGE_PURPOSE_IDS = [9, 10];
 
-    static AdjustAnalyticsServiceConfig? s_serviceConfig;
-
     readonly ILog _logger = LogManager.GetLogger(LoggerName);
     readonly SendGate _gate;
 
-    static AdjustAnalyticsService() => Framework.FrameworkStatics.Register(static () => s_serviceConfig = null);
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     public AdjustAnalyticsService() =>
         _gate = new SendGate(State, () => Logger, () => FailureReason == FailureReason.InvalidConfig);
 
     /// <summary>The configuration asset, loaded on first use and kept.</summary>
-    public static AdjustAnalyticsServiceConfig? ServiceConfig => s_serviceConfig ??= KVUtility.LoadConfig<AdjustAnalyticsServiceConfig>();
+    public static AdjustAnalyticsServiceConfig? ServiceConfig => S.Config ??= KVUtility.LoadConfig<AdjustAnalyticsServiceConfig>();
 
     /// <summary>The attribution the SDK last reported; <see cref="NullAttribution"/> until it reports one.</summary>
     public IAttributionInfo Attribution { get; private set; } = NullAttribution.Instance;
@@ -296,5 +295,10 @@ public sealed class AdjustAnalyticsService : Service<AdjustAnalyticsService, Tal
         }
         if (willRetry) Logger.Debug("WillRetry: " + (report.WillRetry ? "True" : "False"));
         if (report.JsonResponse is not null) Logger.DebugFormat("JsonResponse: {0}", report.JsonResponse);
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public AdjustAnalyticsServiceConfig? Config;
     }
 }

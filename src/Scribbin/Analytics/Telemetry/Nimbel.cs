@@ -25,25 +25,17 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
     public const string PackageEvent = "DIVUV_PackageInitialization";
     public const string ProcessEvent = "DIVUV_ProcessInitialization";
 
-    static DateTime s_startTime;
-    static Dictionary<string, string> s_startupProperties = new();
-    static Dictionary<string, DateTime> s_customProcesses = new();
-
     readonly ILog _logger = LogManager.GetLogger(LoggerName);
 
-    static Nimbel() => FrameworkStatics.Register(static () =>
-    {
-        s_startupProperties = new Dictionary<string, string>();
-        s_customProcesses = new Dictionary<string, DateTime>();
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     public override ILog Logger => _logger;
 
     /// <summary>When the application started: the time of the earliest load-time hook.</summary>
-    public static DateTime StartTime => s_startTime;
+    public static DateTime StartTime => S.StartTime;
 
     /// <summary>Each watched package's first start duration in seconds, as invariant text, in the order they finished.</summary>
-    public static IReadOnlyDictionary<string, string> StartupProperties => s_startupProperties;
+    public static IReadOnlyDictionary<string, string> StartupProperties => S.StartupProperties;
 
     /// <summary>
     /// The modules and services whose starts are reported, in order. The consent platform's adapter,
@@ -67,9 +59,9 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
     /// <summary>Ends the start-up measurement, logs it with every package's duration and reports it.</summary>
     public static void StopTrackingStartup()
     {
-        var duration = SecondsSince(s_startTime);
+        var duration = SecondsSince(S.StartTime);
         var text = new StringBuilder(string.Format(CultureInfo.InvariantCulture, "Stopping tracking startup. It took {0} seconds.\n", duration));
-        foreach (var (name, packageDuration) in s_startupProperties) text.Append(name).Append(": ").Append(packageDuration).Append('\n');
+        foreach (var (name, packageDuration) in S.StartupProperties) text.Append(name).Append(": ").Append(packageDuration).Append('\n');
         Instance.Logger.Debug(text.ToString());
         WhenBridgeInitialized(() => Send(StartupEvent, new Dictionary<string, object> { ["StartupDuration"] = duration }));
     }
@@ -95,12 +87,12 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
     public static void StartTrackingCustomProcess(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (s_customProcesses.ContainsKey(name))
+        if (S.CustomProcesses.ContainsKey(name))
         {
             Instance.Logger.Error("Already tracking custom process " + name);
             return;
         }
-        s_customProcesses[name] = DateTimeUtility.UtcNow;
+        S.CustomProcesses[name] = DateTimeUtility.UtcNow;
         Instance.Logger.Debug("Starting tracking custom process " + name);
     }
 
@@ -108,7 +100,7 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
     public static void StopTrackingCustomProcess(string name, string initializationResult, string? failureReason, double userResponseDuration)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!s_customProcesses.TryGetValue(name, out var start))
+        if (!S.CustomProcesses.TryGetValue(name, out var start))
         {
             Instance.Logger.Error("No tracking found for custom process " + name);
             return;
@@ -138,7 +130,7 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
 
     /// <summary>The earliest load-time hook of the application: the start of the start-up measurement.</summary>
     [RunOnLoad(LoadPhase.SubsystemRegistration, Order = int.MinValue)]
-    internal static void PreInitialize() => s_startTime = Clock.UtcNow;
+    internal static void PreInitialize() => S.StartTime = Clock.UtcNow;
 
     [RunOnLoad(LoadPhase.AfterSceneLoad)]
     static void Inject() => RunLoadHook();
@@ -146,7 +138,7 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
     void OnActiveSceneChanged(Scene previous, Scene current)
     {
         SceneManager.Current.ActiveSceneChanged -= OnActiveSceneChanged;
-        Logger.DebugFormat("Active scene changed to {0}. It took {1} seconds.", current.Name, SecondsSince(s_startTime));
+        Logger.DebugFormat("Active scene changed to {0}. It took {1} seconds.", current.Name, SecondsSince(S.StartTime));
         StopTrackingStartup();
     }
 
@@ -165,7 +157,7 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
             Send(PackageEvent, parameters);
         });
         Instance.Logger.Debug("Package " + name + " initialization completed.");
-        s_startupProperties.TryAdd(name, package.InitializationDuration.ToString(CultureInfo.InvariantCulture));
+        S.StartupProperties.TryAdd(name, package.InitializationDuration.ToString(CultureInfo.InvariantCulture));
     }
 
     static void WhenBridgeInitialized(Action send) => KVFirebaseBridge.Instance.WhenInitialized(send);
@@ -174,4 +166,13 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
         Tallyx.Service<IFirebaseAnalyticsService>()?.SendCustom(eventName, parameters);
 
     static double SecondsSince(DateTime start) => (DateTimeUtility.UtcNow - start).TotalSeconds;
+
+    sealed class StaticState : FrameworkState
+    {
+        public DateTime StartTime;
+        public readonly Dictionary<string, string> StartupProperties = new();
+
+        // Entries are never removed: a process stopped once may be stopped again, and not started again.
+        public readonly Dictionary<string, DateTime> CustomProcesses = new();
+    }
 }
