@@ -31,6 +31,7 @@ public abstract class AdsTest : FrameworkTest
         Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         TestWorld.Clock.UtcNow = Noon;
         CreateGlobalObjects();
+        UseFakeNeighbours();
     }
 
     private protected FullFakeMediationService Service { get; private set; } = new();
@@ -57,7 +58,7 @@ public abstract class AdsTest : FrameworkTest
     private protected void StartAds(Action<LumoraConfig>? configure = null, bool ownsNoAds = false, FakeMediationService? service = null)
     {
         PackAdsConfig(configure);
-        Lumora.Analytics = Analytics;
+        UseFakeNeighbours();
         Lumora.RegisterService(service ?? Service);
         Carrow.Instance.Initialize();
         if (ownsNoAds) Carrow.AddItem(NoAdsItemId, 1);
@@ -90,6 +91,13 @@ public abstract class AdsTest : FrameworkTest
         var before = AdsLines.Count;
         act();
         return AdsLines.Skip(before).ToList();
+    }
+
+    /// <summary>Remote configuration that is ready and the recording analytics, in place of the program's modules.</summary>
+    private protected void UseFakeNeighbours()
+    {
+        Lumora.RemoteConfig = new FakeRemoteConfig(ready: true);
+        Lumora.Analytics = Analytics;
     }
 
     static void CreateGlobalObjects()
