@@ -34,6 +34,8 @@ public class AdRevenueBenchmarks
         _world.Platform.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         var service = new BenchService();
         _unit = service.Unit;
+        // Nothing to wait for: remote configuration would only change the configuration's fields.
+        Lumora.RemoteConfig = null;
         Lumora.Analytics = new CountingAnalytics();
         Lumora.RegisterService(service);
         Carrow.Instance.Initialize();
@@ -61,10 +63,16 @@ public class AdRevenueBenchmarks
     {
         public BenchUnit Unit { get; } = new();
         public bool Ready => true;
-        public IAdPartialScreen Banner => Unit;
+
+        // Units of their own, so only the interstitial front hears the payments.
+        public IAdPartialScreen Banner { get; } = new BenchUnit();
         public IAdFullScreen Interstitial => Unit;
-        public IAdFullScreen RewardedVideo => Unit;
-        public void Initialize() => Unit.Initialize();
+        public IAdFullScreen RewardedVideo { get; } = new BenchUnit();
+
+        public void Initialize()
+        {
+        }
+
         public void WhenReady(Action<InitializationResult>? callback) => callback?.Invoke(InitializationResult.Initialized);
     }
 
