@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Scribbin.Ads;
+using Scribbin.Analytics;
 using Scribbin.Engine;
 using Scribbin.Framework.Initialization;
 using Scribbin.PlayerServices;
@@ -122,18 +123,17 @@ public class AdRevenueBenchmarks
         public void Pay(double revenue) => RevenueDataObtained?.Invoke(Data!, new AdRevenueDTO { Revenue = revenue });
     }
 
-    /// <summary>Both analytics services, taking each send as a real one would take it off the caller: counted.</summary>
+    /// <summary>Both analytics services, with the event table's names; each send is only counted.</summary>
     sealed class CountingAnalytics : IAdsAnalytics, IAdsAttributionService, IAdsAnalyticsService
     {
         public int Sends;
 
         public IAdsAttributionService Attribution => this;
         public IAdsAnalyticsService Analytics => this;
-        public string GetECPMEventName(int ecpm) => "ecpmGreaterThan" + ecpm;
-        public string GetCumulativeRevenueEventName(int revenueInCents) => "cumulativeRevenueGreaterThan" + revenueInCents;
-        public string GetCumulativeRevenueCountEventName(int revenueInCents) => "cumulativeRevenueCountGreaterThan" + revenueInCents;
-        public string GetAdImpressionCountEventName(int impressionCountThreshold) => "adimpsx" + impressionCountThreshold;
-        public bool IsInEventTable(string eventName) => true;
+        public string GetECPMEventName(int ecpm) => TallyxUtility.GetECPMEventName(ecpm);
+        public string GetCumulativeRevenueEventName(int revenueInCents) => TallyxUtility.GetCumulativeRevenueEventName(revenueInCents);
+        public string GetCumulativeRevenueCountEventName(int revenueInCents) => TallyxUtility.GetCumulativeRevenueCountEventName(revenueInCents);
+        public string GetAdImpressionCountEventName(int impressionCountThreshold) => TallyxUtility.GetAdImpressionCountEventName(impressionCountThreshold);
         public void SendAdRevenue(double revenue, string? networkName, string? adUnitId, string? placement, string? sdkSource, string currency) => Sends++;
         public void SendECPMEvent(string eventName, double ecpm, string currency) => Sends++;
         public void SendCustom(string eventName, IDictionary<string, object>? parameters) => Sends++;
