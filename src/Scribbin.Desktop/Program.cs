@@ -71,6 +71,9 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
+// Until the ordered start-up exists, the game's run starts remote configuration here: it waits for the consent
+// module (started by --show consent) and then writes the cached and remote values into the bound assets.
+if (!options.Demo) Scribbin.RemoteConfig.Sylvent.Instance.Initialize();
 if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;
