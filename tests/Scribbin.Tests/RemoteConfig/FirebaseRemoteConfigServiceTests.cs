@@ -243,8 +243,7 @@ public class FirebaseRemoteConfigServiceTests : RemoteConfigTest
         var bound = System.Diagnostics.Stopwatch.StartNew();
         while (!done() && bound.Elapsed < TimeSpan.FromSeconds(30))
         {
-            if (Host.World.MainThread.PendingCount > 0) Host.Step();
-            else Thread.Yield();
+            if (SpinWait.SpinUntil(() => Host.World.MainThread.PendingCount > 0, TimeSpan.FromSeconds(1))) Host.Step();
         }
     }
 
