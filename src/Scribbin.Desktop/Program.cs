@@ -71,8 +71,13 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
-// No start-up chain runs yet; the game's level events need consent and analytics started.
-if (!options.Demo) Scribbin.Analytics.AnalyticsBootstrap.Start();
+// No start-up chain runs yet: the game's run starts consent, analytics and remote configuration here, so level
+// events are sent and the cached and remote values are written into the bound assets.
+if (!options.Demo)
+{
+    Scribbin.Analytics.AnalyticsBootstrap.Start();
+    Scribbin.RemoteConfig.Sylvent.Instance.Initialize();
+}
 if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;
