@@ -73,6 +73,13 @@ if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPreviewScene.Register(world.Scenes, 0, language);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
+// No start-up chain runs yet: the game's run starts consent, analytics and remote configuration here, so level
+// events are sent and the cached and remote values are written into the bound assets.
+if (!options.Demo)
+{
+    Scribbin.Analytics.AnalyticsBootstrap.Start();
+    Scribbin.RemoteConfig.Sylvent.Instance.Initialize();
+}
 if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;

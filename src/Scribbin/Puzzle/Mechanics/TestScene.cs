@@ -1,8 +1,12 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using Scribbin.Analytics;
 using Scribbin.Engine;
 using Scribbin.PlayerServices;
+using Scribbin.Puzzle.Drawing;
 using Scribbin.Puzzle.Levels;
+using Scribbin.RemoteConfig;
 
 namespace Scribbin.Puzzle.Mechanics;
 
@@ -37,12 +41,38 @@ public sealed class TestScene : Component
 
     static void Populate(int level)
     {
+        // The level events report the progress of a player about to play this level: the levels won before it.
+        AnalyticEvents.Progress = () => level - 1;
         var camera = GameObject.Create<Camera>("Main Camera");
         // Above the figure's plane, so the rays through the screen meet it ahead of the camera.
         camera.Transform.Position = new Vector3(0f, 10f, 0f);
         GameObject.Create<ScreenshotCaptureTrigger>("Screenshot Trigger");
+        ShowDrawingConfiguration();
         var host = new GameObject(SceneName);
         _ = LoadLevelAsync(host, level);
+    }
+
+    /// <summary>
+    /// A caption for testers: which stroke strategy and grace ranges the drawing configuration holds, told again once
+    /// remote configuration has written its values into it.
+    /// </summary>
+    static void ShowDrawingConfiguration()
+    {
+        var canvas = UiFactory.CreateCanvas("Test Scene Overlay");
+        var theme = UiTheme.Of(canvas.Transform);
+        var caption = UiFactory.CreateLabel(canvas.Transform, Describe(ScribbinConfig.Load()), theme.Type.Caption, "Drawing Configuration");
+        caption.HorizontalAlignment = HorizontalAlignment.Center;
+        caption.Color = theme.Palette.MutedText;
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000f, theme.Type.Caption * 1.5f), new Vector2(0f, theme.Spacing.Large));
+        Sylvent.Instance.WhenReady(_ =>
+        {
+            if (!caption.GameObject.IsDestroyed) caption.Text = Describe(ScribbinConfig.Load());
+        });
+
+        static string Describe(ScribbinConfig? config) => config is null
+            ? "No drawing configuration"
+            : string.Format(CultureInfo.InvariantCulture, "{0} stroke · grace {1:0.##} / {2:0.##}",
+                config.EnableDirectionalInput ? "Directional" : "Closest-point", config.InnerGracingRange, config.OuterGracingRange);
     }
 
     static async Task LoadLevelAsync(GameObject host, int level)
@@ -83,6 +113,7 @@ public sealed class TestScene : Component
         _started = true;
         Mechanic?.Prepare();
         Begin();
+        AnalyticEvents.SendLevelStart();
     }
 
     protected override void OnEnable()
@@ -94,8 +125,8 @@ public sealed class TestScene : Component
     {
         if (Mechanic is not { } mechanic) return;
         mechanic.Disable();
-        mechanic.Failure -= OnAttemptEnded;
-        mechanic.Success -= OnAttemptEnded;
+        mechanic.Failure -= OnAttemptFailed;
+        mechanic.Success -= OnAttemptWon;
     }
 
     protected override void OnDestroy() => Mechanic?.Dispose();
@@ -103,14 +134,25 @@ public sealed class TestScene : Component
     void Begin()
     {
         if (Mechanic is not { } mechanic) return;
-        mechanic.Failure += OnAttemptEnded;
-        mechanic.Success += OnAttemptEnded;
+        mechanic.Failure += OnAttemptFailed;
+        mechanic.Success += OnAttemptWon;
         mechanic.Enable();
     }
 
-    void OnAttemptEnded() => StartRoutine(RestartAfterDelay());
+    // As in the game, a won level is followed by a new start of a level and a failed one is tried again without one.
+    void OnAttemptWon()
+    {
+        AnalyticEvents.SendLevelComplete();
+        StartRoutine(RestartAfterDelay(newStart: true));
+    }
 
-    IEnumerator RestartAfterDelay()
+    void OnAttemptFailed()
+    {
+        AnalyticEvents.SendLevelFailed();
+        StartRoutine(RestartAfterDelay(newStart: false));
+    }
+
+    IEnumerator RestartAfterDelay(bool newStart)
     {
         var mechanic = Mechanic!;
         mechanic.Disable();
@@ -118,5 +160,6 @@ public sealed class TestScene : Component
         mechanic.Clear();
         mechanic.Prepare();
         mechanic.Enable();
+        if (newStart) AnalyticEvents.SendLevelStart();
     }
 }
