@@ -41,8 +41,11 @@ public sealed class Label : Graphic, ILayoutElement
     public float MinFontSize { get; set; } = 18f;
     public float MaxFontSize { get; set; } = 72f;
 
-    /// <summary>The text is right-to-left, given in display order; see <see cref="TextLayoutSettings.RightToLeft"/>.</summary>
+    /// <summary>The text is right-to-left, given in reading order; see <see cref="TextLayoutSettings.RightToLeft"/>.</summary>
     public bool RightToLeft { get; set; }
+
+    /// <summary>The text is already in drawing order (reversed by its sender); see <see cref="TextLayoutSettings.VisualOrder"/>.</summary>
+    public bool VisualOrder { get; set; }
 
     public bool RichText { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
@@ -141,6 +144,7 @@ public sealed class Label : Graphic, ILayoutElement
         MinFontSize = MinFontSize,
         MaxFontSize = MaxFontSize,
         RightToLeft = RightToLeft,
+        VisualOrder = VisualOrder,
         RichText = RichText,
         Bold = Bold,
         LineSpacing = LineSpacing,
