@@ -105,7 +105,7 @@ public sealed class Label : Graphic, ILayoutElement
             if (color.A <= 0f) continue;
             var face = font.Face(glyph.Bold, glyph.Italic).Name;
             var size = glyph.Size * scale.Y;
-            RunFor(face, size).Add(new PositionedGlyph(glyph.Codepoint, origin + glyph.Position * scale, color, glyph.Bold));
+            RunFor(face, size).Add(new PositionedGlyph(glyph.Codepoint, origin + glyph.Position * scale, color, glyph.Bold, glyph.GlyphIndex > 0 ? glyph.GlyphIndex : -1));
         }
         foreach (var (face, size, glyphs) in _runs)
             if (glyphs.Count > 0) context.List.Glyphs(face, size, glyphs.ToArray());
