@@ -4,8 +4,9 @@ using Scribbin.Engine;
 namespace Scribbin.Benchmarks;
 
 /// <summary>
-/// Laying out one label's text without a cache: a rich-text paragraph wrapped at a phone's width, the same
-/// auto-sized into a box, and a right-to-left paragraph of Arabic and Hebrew with digits and Latin.
+/// Laying out one label's text from its tags to placed glyphs, with no cache: a rich-text paragraph wrapped at a
+/// phone's width, the same auto-sized into a box, and a right-to-left paragraph of Arabic and Hebrew with digits
+/// and Latin.
 /// </summary>
 [MemoryDiagnoser]
 public class TextLayoutBenchmarks
@@ -34,11 +35,11 @@ public class TextLayoutBenchmarks
     public void Cleanup() => _host.Dispose();
 
     [Benchmark(Baseline = true)]
-    public TextLayoutResult WrappedParagraph() => TextLayout.Layout(Latin, s_wrapped);
+    public TextLayoutResult WrappedParagraph() => TextLayout.Layout(RichText.Parse(Latin), s_wrapped);
 
     [Benchmark]
-    public TextLayoutResult AutoSizedParagraph() => TextLayout.Layout(Latin, s_autoSized);
+    public TextLayoutResult AutoSizedParagraph() => TextLayout.Layout(RichText.Parse(Latin), s_autoSized);
 
     [Benchmark]
-    public TextLayoutResult RightToLeftParagraph() => TextLayout.Layout(RightToLeft, s_rightToLeft);
+    public TextLayoutResult RightToLeftParagraph() => TextLayout.Layout(RichText.Parse(RightToLeft), s_rightToLeft);
 }

@@ -40,11 +40,28 @@ public static class TextLayout
         public required int[] AdvanceUnits;
     }
 
+    /// <summary>What shaping depends on besides the text; a label measured and drawn at several widths shares it.</summary>
+    readonly record struct PreparedKey(string Text, FontAsset Font, bool RightToLeft, bool VisualOrder, bool RichText, bool Bold);
+
+    // The last texts prepared on this thread: a label lays its text out for drawing and for its preferred width
+    // and height, and shaping it once serves all three.
+    const int PreparedCacheSize = 16;
+    [ThreadStatic] static (PreparedKey Key, Prepared Value)[]? t_prepared;
+    [ThreadStatic] static int t_preparedNext;
+
     public static TextLayoutResult Layout(string text, TextLayoutSettings settings)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(settings);
-        return Layout(RichText.Parse(text, settings.RichText), settings);
+        var font = settings.Font ?? FontAsset.Default;
+        var key = new PreparedKey(text, font, settings.RightToLeft, settings.VisualOrder, settings.RichText, settings.Bold);
+        var cache = t_prepared ??= new (PreparedKey, Prepared)[PreparedCacheSize];
+        foreach (var (cachedKey, value) in cache)
+            if (value is not null && cachedKey == key) return Layout(value, settings, font);
+        var prepared = Prepare(RichText.Parse(text, settings.RichText), settings, font);
+        cache[t_preparedNext] = (key, prepared);
+        t_preparedNext = (t_preparedNext + 1) % PreparedCacheSize;
+        return Layout(prepared, settings, font);
     }
 
     public static TextLayoutResult Layout(RichText text, TextLayoutSettings settings)
@@ -52,7 +69,11 @@ public static class TextLayout
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(settings);
         var font = settings.Font ?? FontAsset.Default;
-        var prepared = Prepare(text, settings, font);
+        return Layout(Prepare(text, settings, font), settings, font);
+    }
+
+    static TextLayoutResult Layout(Prepared prepared, TextLayoutSettings settings, FontAsset font)
+    {
         if (!settings.AutoSize) return Place(prepared, settings, font, settings.FontSize);
 
         var max = Math.Max(settings.MaxFontSize, settings.MinFontSize);

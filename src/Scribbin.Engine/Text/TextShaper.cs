@@ -23,7 +23,7 @@ internal static class TextShaper
         var firstSpecific = -1;
         for (var i = 0; i < codepoints.Length; i++)
         {
-            var script = s_unicode.GetScript(codepoints[i]);
+            var script = ScriptOf(codepoints[i]);
             if (IsShared(script))
             {
                 scripts[i] = last;
@@ -37,6 +37,14 @@ internal static class TextShaper
             scripts[i] = last = script;
         }
     }
+
+    // Latin and the ASCII signs are most of what labels hold: they are told apart here without a call into HarfBuzz.
+    static HarfBuzzSharp.Script ScriptOf(int cp) => cp switch
+    {
+        >= 'A' and <= 'Z' or >= 'a' and <= 'z' or 0xAA or 0xBA or >= 0xC0 and <= 0x24F and not 0xD7 and not 0xF7 => HarfBuzzSharp.Script.Latin,
+        < 0xC0 => HarfBuzzSharp.Script.Common,
+        _ => s_unicode.GetScript(cp),
+    };
 
     static bool IsShared(HarfBuzzSharp.Script script) =>
         script.Equals(HarfBuzzSharp.Script.Common) || script.Equals(HarfBuzzSharp.Script.Inherited) || script.Equals(HarfBuzzSharp.Script.Unknown);

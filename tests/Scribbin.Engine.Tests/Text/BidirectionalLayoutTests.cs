@@ -64,6 +64,8 @@ public class BidirectionalLayoutTests
         var layout = TextLayout.Layout("say שלום now", new TextLayoutSettings { FontSize = 40, Width = 2000 });
         Assert.Equal("say " + Reversed("שלום") + " now", LineText(layout, 0));
         Assert.Equal(0f, layout.Lines[0].Left);
+        // The same text with the flag is a right-to-left paragraph: the English words run from the right.
+        Assert.Equal("now " + Reversed("שלום") + " say", LineText(TextLayout.Layout("say שלום now", RightToLeft()), 0));
     }
 
     [Fact]
