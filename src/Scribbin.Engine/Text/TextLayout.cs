@@ -216,7 +216,7 @@ public static class TextLayout
                     for (var j = i + 1; j < end; j++)
                     {
                         if (BidiOrdering.IsRightToLeftTrigger(codepoints[j])) last = j;
-                        else if (char.IsLetterOrDigit(char.ConvertFromUtf32(codepoints[j]), 0)) break;
+                        else if (System.Text.Rune.IsValid(codepoints[j]) && System.Text.Rune.IsLetterOrDigit(new System.Text.Rune(codepoints[j]))) break;
                     }
                     Reverse(i, last + 1);
                     i = last;

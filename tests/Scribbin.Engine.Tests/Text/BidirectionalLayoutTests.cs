@@ -86,6 +86,8 @@ public class BidirectionalLayoutTests
         // In a left-to-right label, a reversed word inside English stays as given and is still joined.
         var mixed = TextLayout.Layout("say " + Reversed("مرحبا") + " now", new TextLayoutSettings { FontSize = 40, VisualOrder = true });
         Assert.Equal("0073 0061 0079 FE8E FE92 FEA3 FEAE FEE3 006E 006F 0077", Codes(mixed.Glyphs));
+        // A lone surrogate is a character like any other, not a reason to fail.
+        Assert.Equal(4, TextLayout.Layout("a\uD800" + Reversed("בא"), new TextLayoutSettings { VisualOrder = true }).Glyphs.Count);
     }
 
     [Fact]
