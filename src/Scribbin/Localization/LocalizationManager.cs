@@ -13,9 +13,10 @@ namespace Scribbin.Localization;
 /// <remarks>
 /// Right-to-left texts: the game's text layout runs the bidirectional algorithm over logical text in a label whose
 /// right-to-left flag is set, so by default texts are handed out in logical order and a caller sets the flag from
-/// <see cref="IsRightToLeft"/>. A renderer that draws characters in the order given needs display order instead:
-/// with <see cref="ReverseRightToLeftTexts"/> set, the texts of "ar" and "he" come out reversed (<see cref="Reverse"/>),
-/// and must then go into labels without the flag, or they would be turned around twice.
+/// <see cref="IsRightToLeft"/>. A caller that needs display order (a renderer that draws characters in the order
+/// given) sets <see cref="ReverseRightToLeftTexts"/>: the texts of "ar" and "he" then come out reversed
+/// (<see cref="Reverse"/>), and a label showing one sets <see cref="Engine.Label.VisualOrder"/> as well, so the layout
+/// takes it as drawn and does not turn it around a second time. Both roads lay a text out alike.
 /// </remarks>
 public sealed class LocalizationManager : SingletonManager<LocalizationManager>
 {

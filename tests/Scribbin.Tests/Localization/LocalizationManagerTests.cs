@@ -1,3 +1,4 @@
+using Scribbin.Engine;
 using Scribbin.Localization;
 
 namespace Scribbin.Tests.Localization;
@@ -58,6 +59,22 @@ public sealed class LocalizationManagerTests : LocalizationTest
         Assert.Equal("21 CBA", Manager.GetLocalizedText("mixed", LetterCase.Upper));
         Manager.SetLanguage("en");
         Assert.Equal("Hello Wide World", Manager.GetLocalizedText("words", LetterCase.Pascal));
+    }
+
+    [Fact]
+    public void A_reversed_text_drawn_in_visual_order_lays_out_as_the_logical_text_with_the_right_to_left_flag()
+    {
+        CopyFonts();
+        Manager.SetLanguage("ar");
+        var logical = Manager.GetLocalizedText("words", LetterCase.None);
+        Manager.ReverseRightToLeftTexts = true;
+        var reversed = Manager.GetLocalizedText("words", LetterCase.None);
+
+        var read = TextLayout.Layout(logical, new TextLayoutSettings { RightToLeft = true, Width = 600 });
+        var given = TextLayout.Layout(reversed, new TextLayoutSettings { RightToLeft = true, VisualOrder = true, Width = 600 });
+
+        Assert.NotEqual(logical, reversed);
+        Assert.Equal(read.Glyphs.Select(g => (g.Codepoint, g.Position)), given.Glyphs.Select(g => (g.Codepoint, g.Position)));
     }
 
     [Theory]
