@@ -74,8 +74,9 @@ else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPr
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
 // No start-up chain runs yet: the game's run starts consent, analytics and remote configuration here, so level
-// events are sent and the cached and remote values are written into the bound assets.
-if (!options.Demo)
+// events are sent and the cached and remote values are written into the bound assets. The showcase and the texts
+// page are not the game, so nothing of it starts there.
+if (!options.Demo && options.TextsLanguage is null)
 {
     Scribbin.Analytics.AnalyticsBootstrap.Start();
     Scribbin.RemoteConfig.Sylvent.Instance.Initialize();

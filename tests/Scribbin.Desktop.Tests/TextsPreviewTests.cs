@@ -37,4 +37,23 @@ public class TextsPreviewTests
         Assert.DoesNotContain(host.Log.Entries, e => e.Tag is "DefaultLocalizeService" or "[Glosset]" or "Glosset" && e.Kind != LogKind.Log);
         Assert.All(codes, code => Assert.True(File.Exists(Path.Combine(host.PersistentDataPath, "Languages", code + ".txt"))));
     }
+
+    [Fact]
+    public void The_arrow_keys_step_through_the_offered_languages_and_wrap_around()
+    {
+        using var host = new HeadlessHost(screenSize: new Vector2(540, 960));
+        TextsPreviewScene.Register(host.World.Scenes, 0, "he");
+        host.Boot(typeof(World).Assembly, typeof(Glosset).Assembly);
+        host.Step();
+        var codes = Glosset.Instance!.ActiveLocales.Select(locale => locale.Code()).ToList();
+        Assert.Equal("he", codes[^1]);
+
+        host.PressKey(Key.Right);
+        host.Step();
+        Assert.Equal(codes[0], Glosset.ActiveLanguageCode);
+
+        host.PressKey(Key.Left);
+        host.Step();
+        Assert.Equal("he", Glosset.ActiveLanguageCode);
+    }
 }
