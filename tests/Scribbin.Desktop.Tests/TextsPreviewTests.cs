@@ -7,13 +7,20 @@ namespace Scribbin.Desktop.Tests;
 
 public class TextsPreviewTests
 {
+    /// <summary>The page on a portrait window, started as the program starts it, one frame in.</summary>
+    static HeadlessHost Open(string language)
+    {
+        var host = new HeadlessHost(screenSize: new Vector2(540, 960));
+        TextsPreviewScene.Register(host.World.Scenes, 0, language);
+        host.Boot(typeof(World).Assembly, typeof(Glosset).Assembly);
+        host.Step();
+        return host;
+    }
+
     [Fact]
     public void Every_label_of_the_texts_page_shows_a_text_inside_its_box_at_540_by_960_in_every_shipped_language()
     {
-        using var host = new HeadlessHost(screenSize: new Vector2(540, 960));
-        TextsPreviewScene.Register(host.World.Scenes, 0, "en");
-        host.Boot(typeof(World).Assembly, typeof(Glosset).Assembly);
-        host.Step();
+        using var host = Open("en");
         var codes = Glosset.Instance!.ActiveLocales.Select(locale => locale.Code()).ToList();
         Assert.Equal(10, codes.Count);
 
@@ -41,10 +48,7 @@ public class TextsPreviewTests
     [Fact]
     public void The_arrow_keys_step_through_the_offered_languages_and_wrap_around()
     {
-        using var host = new HeadlessHost(screenSize: new Vector2(540, 960));
-        TextsPreviewScene.Register(host.World.Scenes, 0, "he");
-        host.Boot(typeof(World).Assembly, typeof(Glosset).Assembly);
-        host.Step();
+        using var host = Open("he");
         var codes = Glosset.Instance!.ActiveLocales.Select(locale => locale.Code()).ToList();
         Assert.Equal("he", codes[^1]);
 
