@@ -22,6 +22,8 @@ public sealed class PlatformState
     PreferenceStore? _preferences;
     ResourceCache? _resources;
     AssetCatalog? _assets;
+    AndroidNotificationCenter? _notifications;
+    ReviewManager? _review;
 
     internal PlatformState(World world)
     {
@@ -106,6 +108,12 @@ public sealed class PlatformState
 
     /// <summary>The locale code of the device's language ("en", "tr", "zh-Hans"), taken when the world started.</summary>
     public string SystemLanguageCode { get; set; }
+
+    /// <summary>The local-notification service; made on first use, reading what an earlier run scheduled.</summary>
+    public AndroidNotificationCenter Notifications => _notifications ??= new AndroidNotificationCenter(_world);
+
+    /// <summary>The store's in-app review flow.</summary>
+    public ReviewManager StoreReview => _review ??= new ReviewManager(_world);
 
     internal PreferenceStore Preferences => _preferences ??= new PreferenceStore(_world.Options.PersistentDataPath);
     internal ResourceCache Resources => _resources ??= new ResourceCache(_world.Options.ContentRoot);

@@ -1,0 +1,59 @@
+using Scribbin.Engine;
+using Scribbin.Framework.Initialization;
+using Scribbin.PlayerServices;
+
+namespace Scribbin.Tests.PlayerServices;
+
+/// <summary>A player-services test with the notification module's asset packed and a recorder of the analytics it sends.</summary>
+public abstract class NotificationsTest : PlayerServicesTest
+{
+    protected NotificationsTest()
+    {
+        PackShipped("Config/KeploConfig.json", "Config/PingaloConfig.json");
+        Pingalo.Analytics = Analytics;
+    }
+
+    protected RecordingNotificationAnalytics Analytics { get; } = new();
+
+    protected AndroidNotificationCenter Center => Host.World.Platform.Notifications;
+
+    /// <summary>Sets the local calendar time; the host's zone is three hours ahead of UTC, so local and UTC dates differ at night.</summary>
+    protected void SetLocalTime(DateTime local)
+    {
+        Host.SystemClock.LocalOffset = TimeSpan.FromHours(3);
+        Host.SystemClock.UtcNow = DateTime.SpecifyKind(local - Host.SystemClock.LocalOffset, DateTimeKind.Utc);
+    }
+
+    /// <summary>
+    /// Starts the notification module and runs frames until its start has ended. Its store is decoded on a worker,
+    /// which may take many quick frames when the store holds something.
+    /// </summary>
+    protected InitializationResult StartPingalo()
+    {
+        Pingalo.Instance.Initialize();
+        Assert.True(Host.StepUntil(() => Pingalo.Instance.State.Value is InitializationResult.Initialized or InitializationResult.FailedToInitialize, 1_000_000));
+        return Pingalo.Instance.State.Value;
+    }
+
+    /// <summary>The ids and local fire times the platform holds, as "id yyyy-MM-dd HH:mm".</summary>
+    protected List<string> ScheduledOnPlatform() =>
+        Center.Scheduled.Select(n => $"{n.Id} {n.Notification.FireTime:yyyy-MM-dd HH:mm}").ToList();
+
+    protected static List<int> StoredIds() => Pingalo.ScheduledNotifications.Select(n => n.Id).ToList();
+
+    /// <summary>Records what the analytics services would send, with an event table of its own.</summary>
+    protected sealed class RecordingNotificationAnalytics : INotificationAnalytics
+    {
+        public HashSet<string> EventTable { get; } = new() { GameNotifications.OpenedEventName };
+        public List<string> Sent { get; } = new();
+
+        public bool HasEvent(string name) => EventTable.Contains(name);
+
+        public void SendAttributionEvent(string name, IReadOnlyDictionary<string, object> parameters) => Sent.Add("attribution " + Describe(name, parameters));
+
+        public void SendAnalyticsEvent(string name, IReadOnlyDictionary<string, object> parameters) => Sent.Add("analytics " + Describe(name, parameters));
+
+        static string Describe(string name, IReadOnlyDictionary<string, object> parameters) =>
+            name + string.Concat(parameters.Select(p => $" {p.Key}={p.Value}:{p.Value.GetType().Name}"));
+    }
+}
