@@ -24,4 +24,25 @@ public class ShippedConfigTests : PlayerServicesTest
         Assert.Equal(ImpactFeedback.Rigid, shipped.IOSImpactFeedbacks[VibrationType.Rigid]);
         Assert.Equal(NotificationFeedback.Warning, shipped.IOSNotificationFeedbacks[VibrationPreset.Warning]);
     }
+
+    [Fact]
+    public void TheNotificationAssetHoldsTheDailyWindowAndNeedsNoNetwork()
+    {
+        PackShipped("Config/PingaloConfig.json");
+
+        var shipped = Pingalo.Config!;
+
+        Assert.Equal((true, false, 7f, 22f, false), (shipped.Enabled, shipped.AutoInitialize, shipped.timeRangeStart, shipped.timeRangeEnd, shipped.InternetRequired));
+    }
+
+    [Fact]
+    public void TheRateAssetAsksWithTheStarredPromptFromFourStars()
+    {
+        PackShipped("Config/VorselConfig.json");
+
+        var shipped = Vorsel.Config!;
+
+        Assert.Same(RatingPromptTemplates.Starred, shipped.PromptTemplate);
+        Assert.Equal((true, true, 4, true), (shipped.Enabled, shipped.UseBiasedRequest, shipped.MinimumStarsRequired, shipped.InternetRequired));
+    }
 }

@@ -26,12 +26,12 @@ public abstract class NotificationsTest : PlayerServicesTest
 
     /// <summary>
     /// Starts the notification module and runs frames until its start has ended. Its store is decoded on a worker,
-    /// which may take many quick frames when the store holds something.
+    /// which takes an unknown number of frames, so they take no time and the calendar stays where the test set it.
     /// </summary>
     protected InitializationResult StartPingalo()
     {
         Pingalo.Instance.Initialize();
-        Assert.True(Host.StepUntil(() => Pingalo.Instance.State.Value is InitializationResult.Initialized or InitializationResult.FailedToInitialize, 1_000_000));
+        Assert.True(Host.StepUntil(() => Pingalo.Instance.State.Value is InitializationResult.Initialized or InitializationResult.FailedToInitialize, 1_000_000, delta: 0f));
         return Pingalo.Instance.State.Value;
     }
 
