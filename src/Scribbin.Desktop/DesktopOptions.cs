@@ -5,11 +5,12 @@ namespace Scribbin.Desktop;
 /// <summary>
 /// The program's command line, for automated runs: <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c>
 /// writes the last frame as PNG, <c>--data-dir DIR</c> chooses the persistent-data folder and <c>--level N</c> names
-/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game.
+/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game; <c>--rate-prompt</c> asks
+/// for a rating as soon as the game opens, to look at the prompt and the review sheet.
 /// </summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = "Usage: Scribbin.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--demo]";
+    public const string Usage = "Usage: Scribbin.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--demo] [--rate-prompt]";
 
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -25,6 +26,9 @@ public sealed record DesktopOptions
     /// <summary>Open the engine showcase instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Ask for a rating once the game has opened.</summary>
+    public bool RatePrompt { get; init; }
+
     /// <summary>The per-user folder the game keeps its data in when none is given.</summary>
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Scribbin");
@@ -38,6 +42,7 @@ public sealed record DesktopOptions
         string? screenshot = null;
         string? dataDirectory = null;
         var demo = false;
+        var ratePrompt = false;
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
@@ -50,6 +55,11 @@ public sealed record DesktopOptions
             if (name == "--demo")
             {
                 demo = true;
+                continue;
+            }
+            if (name == "--rate-prompt")
+            {
+                ratePrompt = true;
                 continue;
             }
             if (i + 1 >= args.Count)
@@ -87,6 +97,7 @@ public sealed record DesktopOptions
             DataDirectory = dataDirectory ?? DefaultDataDirectory,
             Level = level,
             Demo = demo,
+            RatePrompt = ratePrompt,
         };
 
         static bool TryPositive(string text, out int number) =>

@@ -60,6 +60,7 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
+if (!options.Demo) StartPlayerServices(options.RatePrompt);
 
 var frames = 0;
 while (!world.IsQuitting)
@@ -77,6 +78,15 @@ while (!world.IsQuitting)
     if (last) world.Quit();
 }
 return screenshotWritten ? 0 : 1;
+
+// Until the start-up chain starts them, the program starts the notification and rate modules itself: losing the
+// window's focus then schedules the game's notifications into notifications.json, and regaining it cancels them.
+static void StartPlayerServices(bool askForRating)
+{
+    Scribbin.PlayerServices.Pingalo.Instance.Initialize();
+    Scribbin.PlayerServices.Vorsel.Instance.Initialize();
+    if (askForRating) Scribbin.PlayerServices.Vorsel.RequestJudgement(static () => EngineLog.Log("Desktop", "The rating request was closed."));
+}
 
 // The system's load hooks run with the engine's and the program's own.
 static IEnumerable<Assembly> HookAssemblies()

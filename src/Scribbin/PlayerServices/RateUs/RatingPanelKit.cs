@@ -55,11 +55,11 @@ internal static class RatingPanelKit
     }
 
     /// <summary>A rounded button; a primary one is filled with the accent colour and carries a star before its text.</summary>
-    public static Button Button(RectTransform card, string text, float y, bool primary, string name, float width = 640)
+    public static Button Button(RectTransform card, string text, float y, bool primary, string name, float width = 640, float x = 0)
     {
         var button = UiFactory.CreateButton(card.Transform, text, name, primary ? 46f : 42f);
         var rect = button.GameObject.GetRectTransform();
-        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(width, primary ? 132 : 116), new Vector2(0, y));
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(width, primary ? 132 : 116), new Vector2(x, y));
         var background = button.GetComponent<Image>()!;
         background.CornerRadius = primary ? 66 : 58;
         background.Color = primary ? Accent : Soft;

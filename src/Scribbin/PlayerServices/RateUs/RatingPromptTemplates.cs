@@ -30,7 +30,7 @@ public static class RatingPromptTemplates
 
     static void Build(GameObject root, bool stars)
     {
-        var height = stars ? 1040f : 860f;
+        var height = stars ? 930f : 730f;
         var (animator, card) = Card(root, new Vector2(900, height), new Vector2(0.5f, 0.5f), SortOrder);
         var top = height / 2;
         Text(card, Title, 64, top - 110, Ink, bold: true);

@@ -21,13 +21,13 @@ public static class ReviewSheetPanel
     {
         ArgumentNullException.ThrowIfNull(onClosed);
         var root = new GameObject(Name);
-        var (animator, card) = Card(root, new Vector2(1000, 700), new Vector2(0.5f, 0f), SortOrder);
-        Text(card, "Rate Scribbin", 54, 250, Ink, bold: true);
-        Text(card, "Reviews are public and help other players find the game.", 34, 165, Muted, width: 880);
+        var (animator, card) = Card(root, new Vector2(1000, 640), new Vector2(0.5f, 0f), SortOrder);
+        Text(card, "Rate Scribbin", 54, 220, Ink, bold: true);
+        Text(card, "Reviews are public and help other players find the game.", 34, 140, Muted, width: 880);
         var stars = new List<Image>();
         for (var i = 0; i < 5; i++)
         {
-            var (button, fill) = Star(card, StarPosition(i, 5, 130, 40), 104, "Store Star " + (i + 1));
+            var (button, fill) = Star(card, StarPosition(i, 5, 130, 25), 104, "Store Star " + (i + 1));
             var index = i;
             stars.Add(fill);
             button.OnClick.AddListener(() =>
@@ -42,12 +42,8 @@ public static class ReviewSheetPanel
             closing = true;
             animator.SetTrigger(CloseState);
         }
-        var submit = Button(card, SubmitText, -200, primary: true, "Submit Button", width: 440);
-        submit.GameObject.GetRectTransform().AnchoredPosition = new Vector2(230, -200);
-        submit.OnClick.AddListener(Close);
-        var notNow = Button(card, NotNowText, -200, primary: false, "Not Now Button", width: 400);
-        notNow.GameObject.GetRectTransform().AnchoredPosition = new Vector2(-230, -200);
-        notNow.OnClick.AddListener(Close);
+        Button(card, SubmitText, -165, primary: true, "Submit Button", width: 440, x: 230).OnClick.AddListener(Close);
+        Button(card, NotNowText, -165, primary: false, "Not Now Button", width: 400, x: -230).OnClick.AddListener(Close);
         animator.OnAnimationEnd(CloseState, () =>
         {
             root.Destroy();
