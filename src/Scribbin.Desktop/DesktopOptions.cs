@@ -1,4 +1,6 @@
-using System.Globalization;
+using System.CommandLine;
+using System.CommandLine.Help;
+using Scribbin.Puzzle.Levels;
 
 namespace Scribbin.Desktop;
 
@@ -6,12 +8,10 @@ namespace Scribbin.Desktop;
 /// The program's command line, for automated runs: <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c>
 /// writes the last frame as PNG, <c>--data-dir DIR</c> chooses the persistent-data folder and <c>--level N</c> names
 /// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game; <c>--rate-prompt</c> asks
-/// for a rating as soon as the game opens, to look at the prompt and the review sheet.
+/// for a rating as soon as the game opens, to look at the prompt and the review sheet. <c>--help</c> lists them.
 /// </summary>
 public sealed record DesktopOptions
 {
-    public const string Usage = "Usage: Scribbin.Desktop [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--level N] [--demo] [--rate-prompt]";
-
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
@@ -33,80 +33,77 @@ public sealed record DesktopOptions
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Scribbin");
 
-    /// <summary>Reads the arguments; on a wrong one returns null and says why in <paramref name="error"/>.</summary>
-    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    /// <summary>
+    /// Reads the arguments. With <c>--help</c> returns null and the help text in <paramref name="help"/>; on a wrong
+    /// argument returns null and says why in <paramref name="error"/>. <paramref name="levelCount"/> is the number
+    /// of shipped levels, which <c>--level</c> must lie within (0: not known, any level above 0 is taken).
+    /// </summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, int levelCount, out string? error, out string? help)
     {
         ArgumentNullException.ThrowIfNull(args);
-        int? frames = null;
-        int? level = null;
-        string? screenshot = null;
-        string? dataDirectory = null;
-        var demo = false;
-        var ratePrompt = false;
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        ArgumentOutOfRangeException.ThrowIfNegative(levelCount);
+        error = help = null;
+
+        var frames = WholeNumber("--frames", "Quit after N frames.", n => n < 1 ? $"--frames takes a whole number above 0, not {n}." : null);
+        var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Write the last frame to FILE as a PNG picture.", HelpName = "FILE" };
+        var dataDirectory = new Option<DirectoryInfo?>("--data-dir") { Description = "Keep the game's saved data in DIR.", HelpName = "DIR" };
+        var level = WholeNumber("--level", "Open level N instead of level 1.", n =>
+            n < 1 ? $"--level takes a level number above 0, not {n}."
+            : levelCount > 0 && n > levelCount ? $"There is no level {n}: --level takes a level from 1 to {levelCount}."
+            : null);
+        var demo = new Option<bool>("--demo") { Description = "Open the engine showcase instead of the game." };
+        var ratePrompt = new Option<bool>("--rate-prompt") { Description = "Ask for a rating as soon as the game opens." };
+        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, ratePrompt };
+
+        var parsed = command.Parse(args);
+        if (parsed.Action is HelpAction)
         {
-            var name = args[i];
-            if (name is "-h" or "--help")
-            {
-                error = Usage;
-                return null;
-            }
-            if (name == "--demo")
-            {
-                demo = true;
-                continue;
-            }
-            if (name == "--rate-prompt")
-            {
-                ratePrompt = true;
-                continue;
-            }
-            if (i + 1 >= args.Count)
-            {
-                error = $"{name} needs a value. {Usage}";
-                return null;
-            }
-            var value = args[++i];
-            switch (name)
-            {
-                case "--frames":
-                    if (!TryPositive(value, out var f)) return Fail($"--frames takes a whole number above 0, not '{value}'.", out error);
-                    frames = f;
-                    break;
-                case "--level":
-                    if (!TryPositive(value, out var l)) return Fail($"--level takes a whole number above 0, not '{value}'.", out error);
-                    level = l;
-                    break;
-                case "--screenshot":
-                    if (value.Length == 0) return Fail("--screenshot needs a file name.", out error);
-                    screenshot = Path.GetFullPath(value);
-                    break;
-                case "--data-dir":
-                    if (value.Length == 0) return Fail("--data-dir needs a folder.", out error);
-                    dataDirectory = Path.GetFullPath(value);
-                    break;
-                default:
-                    return Fail($"Unknown option '{name}'. {Usage}", out error);
-            }
+            var output = new StringWriter();
+            parsed.Invoke(new InvocationConfiguration { Output = output });
+            help = output.ToString();
+            return null;
+        }
+        if (parsed.Errors.Count > 0)
+        {
+            error = string.Join(Environment.NewLine, parsed.Errors.Select(e => e.Message)) + Environment.NewLine + "See --help for the options.";
+            return null;
         }
         return new DesktopOptions
         {
-            Frames = frames,
-            ScreenshotPath = screenshot,
-            DataDirectory = dataDirectory ?? DefaultDataDirectory,
-            Level = level,
-            Demo = demo,
-            RatePrompt = ratePrompt,
+            Frames = parsed.GetValue(frames),
+            ScreenshotPath = parsed.GetValue(screenshot)?.FullName,
+            DataDirectory = parsed.GetValue(dataDirectory)?.FullName ?? DefaultDataDirectory,
+            Level = parsed.GetValue(level),
+            Demo = parsed.GetValue(demo),
+            RatePrompt = parsed.GetValue(ratePrompt),
         };
+    }
 
-        static bool TryPositive(string text, out int number) =>
-            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number > 0;
-
-        static DesktopOptions? Fail(string message, out string? error)
+    /// <summary>An option of one whole number, refused with a clear error when not a number or when <paramref name="check"/> names a fault.</summary>
+    static Option<int?> WholeNumber(string name, string description, Func<int, string?> check) => new(name)
+    {
+        Description = description,
+        HelpName = "N",
+        CustomParser = result =>
         {
-            error = message;
-            return null;
-        }
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+            if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var number))
+            {
+                result.AddError($"{name} takes a whole number, not '{text}'.");
+                return null;
+            }
+            if (check(number) is { } fault) result.AddError(fault);
+            return number;
+        },
+    };
+
+    /// <summary>The shipped levels: 1, 2, ... as long as each has its level file in the content root.</summary>
+    public static int CountLevels(string contentRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        var folder = Path.Combine(contentRoot, "Addressables", LevelTemplate.AddressPrefix);
+        var count = 0;
+        while (File.Exists(Path.Combine(folder, $"{count + 1}.json"))) count++;
+        return count;
     }
 }

@@ -5,26 +5,32 @@ using Scribbin.Desktop.Rendering;
 using Scribbin.Engine;
 using Scribbin.Engine.Audio;
 
-var options = DesktopOptions.Parse(args, out var error);
-if (options is null)
-{
-    if (error == DesktopOptions.Usage)
-    {
-        Console.WriteLine(error);
-        return 0;
-    }
-    Console.Error.WriteLine(error);
-    return 2;
-}
-
-string contentRoot;
+// The content is found first, so --level can be checked against the levels it ships.
+string? contentRoot = null;
+string? contentError = null;
 try
 {
     contentRoot = ContentLocator.FindContentRoot();
 }
 catch (DirectoryNotFoundException exception)
 {
-    Console.Error.WriteLine(exception.Message);
+    contentError = exception.Message;
+}
+
+var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help);
+if (options is null)
+{
+    if (help is not null)
+    {
+        Console.Write(help);
+        return 0;
+    }
+    Console.Error.WriteLine(error);
+    return 2;
+}
+if (contentRoot is null)
+{
+    Console.Error.WriteLine(contentError);
     return 1;
 }
 
@@ -40,13 +46,14 @@ catch (InvalidOperationException exception)
 }
 using var windowScope = window;
 using var renderer = new RaylibRenderer(Path.Combine(contentRoot, "Fonts"));
+var expected = new ExpectedRegions(renderer);
 // Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
 AudioSystem.BackendFactory = RaylibAudioBackend.CreateOrSilent;
 using var world = new World(new WorldOptions
 {
     PersistentDataPath = options.DataDirectory,
     ContentRoot = contentRoot,
-    Renderer = renderer,
+    Renderer = expected,
     ScreenSize = window.Size,
 });
 
@@ -73,7 +80,11 @@ while (!world.IsQuitting)
     window.Pump(world);
     frames++;
     var last = options.Frames is { } limit && frames >= limit;
-    if (last && options.ScreenshotPath is not null) renderer.CaptureNextFrame(options.ScreenshotPath);
+    if (last && options.ScreenshotPath is not null)
+    {
+        renderer.CaptureNextFrame(options.ScreenshotPath);
+        expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
+    }
     world.Frame(window.FrameDelta);
     if (last) world.Quit();
 }

@@ -58,14 +58,14 @@ public class PuzzleBenchmarks
         var loading = Assets.InstantiateAsync(LevelTemplate.AddressOf(DragLevel));
         _dragHost.StepUntil(() => loading.IsCompleted);
         var drawer = (SingleStrokeDrawer)loading.Result!.GetComponent<PlayableMechanicContainer>()!.Playable!;
-        drawer.config = new ScribbinConfig { enableDirectionalInput = Directional, innerGracingRange = 0.2f, outerGracingRange = 0.45f };
+        drawer.Config = new ScribbinConfig { EnableDirectionalInput = Directional, InnerGracingRange = 0.2f, OuterGracingRange = 0.45f };
         drawer.Initialize();
         drawer.Prepare();
         drawer.Enable();
         _dragHost.Step();
 
-        var paths = drawer.shape!.Paths;
-        var busiest = drawer.shape.Nodes.MaxBy(n => paths.Count(p => p.A == n || p.B == n))!;
+        var paths = drawer.Shape!.Paths;
+        var busiest = drawer.Shape.Nodes.MaxBy(n => paths.Count(p => p.A == n || p.B == n))!;
         var longest = paths.MaxBy(p => p.Length)!;
         // Back and forth over the middle of the longest path: the stroke stays on it.
         _alongPath = Enumerable.Range(0, 64)
@@ -104,9 +104,9 @@ public class PuzzleBenchmarks
         _sceneHost.StepUntil(() => GameObject.FindActive<TestScene>() is not null);
         _sceneHost.Step();
         var drawer = GameObject.FindActive<SingleStrokeDrawer>()!;
-        drawer.config!.enableDirectionalInput = Directional;
+        drawer.Config!.EnableDirectionalInput = Directional;
         var camera = Camera.Main!;
-        var first = drawer.shape!.Paths[0];
+        var first = drawer.Shape!.Paths[0];
         _sceneStroke = Enumerable.Range(0, 64)
             .Select(i => 0.2 + 0.6 * Math.Abs(i / 32.0 - 1.0))
             .Select(t => camera.WorldToScreenPoint(first.Spline.EvaluatePosition(first.APercent + t * (first.BPercent - first.APercent))))

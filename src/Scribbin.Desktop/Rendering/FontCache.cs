@@ -5,8 +5,8 @@ namespace Scribbin.Desktop.Rendering;
 
 /// <summary>
 /// Glyph atlases rasterised from the TrueType files of the fonts folder, one per face and size bucket. A face's
-/// file is "{name}.ttf", its bold face "{name}-Bold.ttf". Each atlas holds every code point the face has been asked
-/// for so far; a run with new ones rebuilds the face's atlases the next time they are used.
+/// file is "{name}.ttf", its bold face "{name}-Bold.ttf". Each file is read once; an atlas holds every code point
+/// text at its size has asked for so far and is rebuilt only when that text brings a new one.
 /// </summary>
 /// <remarks>
 /// A pixel size spans the face's ascender to descender, as in the engine's text layout, so a glyph drawn at a
@@ -16,22 +16,11 @@ internal sealed class FontCache : IDisposable
 {
     const string BoldSuffix = "-Bold";
 
-    sealed class Face
-    {
-        public required string Path { get; init; }
-        public SortedSet<int> Codepoints { get; } = new();
-        public int Version { get; set; }
-    }
-
-    sealed class Atlas
-    {
-        public Raylib_cs.Font Font;
-        public int Version;
-    }
-
     readonly string _folder;
-    readonly Dictionary<string, Face?> _faces = new(StringComparer.Ordinal);
-    readonly Dictionary<(string File, int Size), Atlas> _atlases = new();
+    readonly Dictionary<string, string?> _faces = new(StringComparer.Ordinal);
+    readonly GlyphAtlasBook<Raylib_cs.Font> _atlases = new(File.ReadAllBytes, BuildAtlas, Raylib.UnloadFont);
+    readonly List<int> _regularCodepoints = new();
+    readonly List<int> _boldCodepoints = new();
 
     public FontCache(string fontsFolder)
     {
@@ -58,24 +47,25 @@ internal sealed class FontCache : IDisposable
         var regular = FindFace(run.FontName);
         if (regular is null) return;
         var bold = FindFace(run.FontName + BoldSuffix) ?? regular;
-        foreach (var glyph in run.Glyphs) Remember(glyph.Bold ? bold : regular, glyph.Codepoint);
+        _regularCodepoints.Clear();
+        _boldCodepoints.Clear();
+        foreach (var glyph in run.Glyphs)
+            (glyph.Bold && bold != regular ? _boldCodepoints : _regularCodepoints).Add(glyph.Codepoint);
 
         var bucket = Bucket(run.Size);
+        var regularAtlas = _atlases.Get(regular, bucket, _regularCodepoints);
+        var boldAtlas = bold == regular ? regularAtlas : _atlases.Get(bold, bucket, _boldCodepoints);
         foreach (var glyph in run.Glyphs)
         {
             if (glyph.Codepoint <= ' ' || glyph.Color.A <= 0) continue;
-            var font = AtlasFor(glyph.Bold ? bold : regular, bucket);
-            Raylib.DrawTextCodepoint(font, glyph.Codepoint, glyph.Position, run.Size, RaylibColors.From(glyph.Color));
+            Raylib.DrawTextCodepoint(glyph.Bold ? boldAtlas : regularAtlas, glyph.Codepoint, glyph.Position, run.Size, RaylibColors.From(glyph.Color));
         }
     }
 
-    public void Dispose()
-    {
-        foreach (var atlas in _atlases.Values) Raylib.UnloadFont(atlas.Font);
-        _atlases.Clear();
-    }
+    public void Dispose() => _atlases.Dispose();
 
-    Face? FindFace(string name)
+    /// <summary>The path of a face's file, or null when the fonts folder has none of that name.</summary>
+    string? FindFace(string name)
     {
         if (_faces.TryGetValue(name, out var face)) return face;
         // Only plain names reach the file system: a name from content must not point outside the fonts folder.
@@ -89,31 +79,16 @@ internal sealed class FontCache : IDisposable
         }
         else
         {
-            face = new Face { Path = path };
-            // Printable ASCII up front, so plain text never rebuilds an atlas.
-            for (var c = 32; c < 127; c++) face.Codepoints.Add(c);
+            face = path;
         }
         _faces[name] = face;
         return face;
     }
 
-    static void Remember(Face face, int codepoint)
+    static Raylib_cs.Font BuildAtlas(byte[] fontFile, int size, int[] codepoints)
     {
-        if (codepoint > ' ' && face.Codepoints.Add(codepoint)) face.Version++;
-    }
-
-    Raylib_cs.Font AtlasFor(Face face, int bucket)
-    {
-        var key = (face.Path, bucket);
-        if (_atlases.TryGetValue(key, out var atlas))
-        {
-            if (atlas.Version == face.Version) return atlas.Font;
-            Raylib.UnloadFont(atlas.Font);
-        }
-        var codepoints = face.Codepoints.ToArray();
-        var font = Raylib.LoadFontEx(face.Path, bucket, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(".ttf", fontFile, size, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        _atlases[key] = new Atlas { Font = font, Version = face.Version };
         return font;
     }
 }

@@ -17,7 +17,7 @@ internal sealed class TextureCache : IDisposable
 
     readonly List<Engine.Texture> _uploaded = new();
 
-    /// <summary>The texture on the GPU, or null when it cannot be drawn (destroyed, empty or undecodable).</summary>
+    /// <summary>The texture on the GPU, or null when it cannot be drawn (destroyed, empty or not uploaded).</summary>
     public Texture2D? Get(Engine.Texture texture)
     {
         if (texture.IsDestroyed) return null;
@@ -61,33 +61,19 @@ internal sealed class TextureCache : IDisposable
     static unsafe bool TryUpload(Engine.Texture texture, out Texture2D gpu)
     {
         gpu = default;
-        Raylib_cs.Image image;
-        if (texture.Rgba is { Length: > 0 } rgba)
+        if (texture.Rgba is not { Length: > 0 } rgba) return false;
+        fixed (byte* pixels = rgba)
         {
-            fixed (byte* pixels = rgba)
+            var image = new Raylib_cs.Image
             {
-                image = new Raylib_cs.Image
-                {
-                    Data = pixels,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                // The pixels are copied to the GPU here, so the pinned array need not outlive this block.
-                gpu = Raylib.LoadTextureFromImage(image);
-            }
-        }
-        else if (texture.Encoded is { Length: > 0 } encoded)
-        {
-            image = Raylib.LoadImageFromMemory(FileType(encoded), encoded);
-            if (image.Data == null) return false;
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // The pixels are copied to the GPU here, so the pinned array need not outlive this block.
             gpu = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-        }
-        else
-        {
-            return false;
         }
         if (gpu.Id == 0) return false;
         // Pictures are mostly drawn smaller than their pixels; mipmaps keep them from shimmering.
@@ -97,6 +83,4 @@ internal sealed class TextureCache : IDisposable
         return true;
     }
 
-    static string FileType(byte[] data) =>
-        data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF ? ".jpg" : ".png";
 }

@@ -4,7 +4,8 @@ namespace Scribbin.Engine;
 
 /// <summary>
 /// The synchronization context of the frame loop: awaits that start on the main thread resume there, and work
-/// posted from any thread runs at the start of the next frame.
+/// posted from any thread runs at the start of the next frame. Which of the ways to run work later to use for what
+/// is set out on <see cref="World"/>.
 /// </summary>
 public sealed class MainThreadContext : SynchronizationContext
 {

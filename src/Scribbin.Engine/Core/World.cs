@@ -9,9 +9,31 @@ namespace Scribbin.Engine;
 /// routines, input, log and renderer. One world runs at a time, reached through <see cref="Current"/>.
 /// </summary>
 /// <remarks>
+/// <para>
 /// A frame runs, in order: the clocks move on; work posted to the main thread runs; input events are delivered;
-/// pending Start calls; Update; routines resume; scene loads move on; LateUpdate; objects destroyed during the frame
-/// go; the draw list is built and rendered.
+/// pending Start calls; Update; routines resume; scene loads move on; LateUpdate; <see cref="FrameEnded"/> (tweens
+/// move and their callbacks run); objects destroyed during the frame go; the draw list is built and rendered.
+/// </para>
+/// <para>
+/// Five ways run work later, each in its own place in that order:
+/// <list type="number">
+/// <item><see cref="MainThread"/>.Post: engine code handing a result back from another thread (a finished
+/// download, a loaded asset, a deep link). Runs at the start of the next frame, before input; work posted while
+/// the queue drains waits one more frame.</item>
+/// <item>An await started on the main thread: asynchronous work (SDK calls, asset loads, delays). The frame loop is
+/// the synchronization context, so the continuation is posted as above and resumes at the start of a later frame.
+/// Bound delays with a destroy token, so they end with their owner.</item>
+/// <item>The framework's main-thread dispatcher (<c>MainThreadDispatcher.Enqueue</c>): game and framework code
+/// coming back from an SDK callback or a worker thread. Drained in the dispatcher's Update, in one FIFO under one
+/// lock; an action the main thread queues during the drain runs in the same drain.</item>
+/// <item>A routine (<see cref="Component.StartRoutine"/>, or the framework's routine host for work that belongs to no
+/// scene object): waits that span frames or seconds on the main thread (polls, timeouts, start-up steps). The
+/// first step runs at once; later steps resume after Update; the routine ends with its host.</item>
+/// <item>A delayed tween call (<see cref="Tweening.Tweens.DelayedCall"/>, sequence callbacks): a step timed with an
+/// animation. Runs at the end of the frame, after LateUpdate, in scaled time unless told otherwise; link it to its
+/// object so it goes with it.</item>
+/// </list>
+/// </para>
 /// </remarks>
 public sealed class World : IDisposable
 {

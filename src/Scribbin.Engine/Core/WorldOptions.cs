@@ -17,4 +17,7 @@ public sealed record WorldOptions
     public Vector2 ScreenSize { get; init; } = new(1080, 1920);
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>The largest picture the world's pictures (shipped, downloaded or beside a video) may be.</summary>
+    public Media.PictureLimits PictureLimits { get; init; } = Media.PictureLimits.Default;
 }

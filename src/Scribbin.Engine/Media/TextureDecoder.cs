@@ -3,32 +3,74 @@ using System.Buffers.Binary;
 namespace Scribbin.Engine.Media;
 
 /// <summary>
-/// Turns PNG and JPEG bytes into textures. The texture keeps the encoded bytes, with the size read from the
-/// picture's header; the renderer decodes and uploads them when the texture is first drawn, and frees them once
-/// the texture is destroyed.
+/// Turns PNG and JPEG bytes into textures of RGBA pixels. The whole picture is decoded here, so a truncated or
+/// oversized picture is a failure at once and the renderer only uploads pixels.
 /// </summary>
 public static class TextureDecoder
 {
     static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <exception cref="InvalidDataException">The bytes are not a PNG or JPEG picture whose size can be read.</exception>
-    public static Texture Decode(string name, byte[] bytes)
+    /// <exception cref="InvalidDataException">The bytes are not a whole PNG or JPEG picture within the limits.</exception>
+    public static Texture Decode(string name, byte[] bytes, PictureLimits? limits = null)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(bytes);
-        if (!TryReadHeader(bytes, out var width, out var height, out _, out var error)) throw new InvalidDataException($"{name}: {error}");
-        return new Texture(name, width, height, encoded: bytes);
+        if (!TryDecode(name, bytes, out var texture, out var error, limits)) throw new InvalidDataException($"{name}: {error}");
+        return texture!;
     }
 
-    /// <summary>Like <see cref="Decode"/>, with a failure as a result: false and the reason.</summary>
-    public static bool TryDecode(string name, byte[] bytes, out Texture? texture, out string error)
+    /// <summary>
+    /// Like <see cref="Decode"/>, with a failure as a result: false and the reason. Without <paramref name="limits"/>
+    /// the running world's <see cref="WorldOptions.PictureLimits"/> hold.
+    /// </summary>
+    public static bool TryDecode(string name, byte[] bytes, out Texture? texture, out string error, PictureLimits? limits = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(bytes);
+        limits ??= World.CurrentOrNull?.Options.PictureLimits ?? PictureLimits.Default;
         texture = null;
-        if (!TryReadHeader(bytes, out var width, out var height, out _, out error)) return false;
-        texture = new Texture(name, width, height, encoded: bytes);
+        if (!TryReadHeader(bytes, out var width, out var height, out var format, out error)) return false;
+        // The header is checked against the limits before decoding, so a declared size is never allocated.
+        if (width > limits.MaxWidth || height > limits.MaxHeight || (long)width * height > limits.MaxPixels)
+        {
+            error = $"the picture is {width}x{height} pixels, over the limit of {limits.MaxWidth}x{limits.MaxHeight} and {limits.MaxPixels} pixels";
+            return false;
+        }
+        // The JPEG decoder pads a missing or cut-off scan with grey rather than failing; a whole JPEG has a scan and
+        // ends with its end marker.
+        if (format == PictureFormat.Jpeg && !IsWholeJpeg(bytes))
+        {
+            error = "the JPEG is cut short: it has no scan or no end-of-image marker";
+            return false;
+        }
+        StbImageSharp.ImageResult image;
+        try
+        {
+            image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or IndexOutOfRangeException or ArgumentException or OverflowException)
+        {
+            // The decoder's reason is sometimes a blank buffer rather than text.
+            var reason = exception.Message.Trim('\0', ' ');
+            error = reason.Length > 0 && !reason.Any(char.IsControl)
+                ? $"its pixel data is cut short or damaged ({reason})"
+                : "its pixel data is cut short or damaged";
+            return false;
+        }
+        if (image.Width != width || image.Height != height || image.Data is null || image.Data.Length != (long)width * height * 4)
+        {
+            error = "the picture's pixels do not match its header";
+            return false;
+        }
+        texture = new Texture(name, width, height, rgba: image.Data);
         return true;
+    }
+
+    static bool IsWholeJpeg(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.IndexOf([(byte)0xFF, (byte)0xDA]) < 0) return false;
+        // Some writers pad the file after the marker; a few trailing zero bytes are allowed.
+        var end = bytes.Length;
+        while (end > 0 && bytes.Length - end < 64 && bytes[end - 1] == 0) end--;
+        return end >= 2 && bytes[end - 2] == 0xFF && bytes[end - 1] == 0xD9;
     }
 
     /// <summary>Reads a picture file; the texture is named after the file without its ending.</summary>

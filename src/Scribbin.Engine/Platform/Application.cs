@@ -48,19 +48,24 @@ public static class Application
     public static bool IsQuitting => World.Current.IsQuitting;
 
     /// <summary>
-    /// Opens a web page in the system browser. Only absolute http and https addresses are opened; anything else is
-    /// refused with a logged error, so no file, program or custom scheme can be started through it.
+    /// Opens a web page in the system browser, or a mail address in the mail program. Only absolute http, https and
+    /// mailto addresses are opened; anything else is refused with a logged error, so no file, program or custom
+    /// scheme can be started through it.
     /// </summary>
     public static bool OpenURL(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsOpenable(uri))
         {
-            EngineLog.LogError($"Refused to open \"{url}\": only http and https addresses are opened.");
+            EngineLog.LogError($"Refused to open \"{url}\": only http, https and mailto addresses are opened.");
             return false;
         }
         State.UrlOpener.Open(uri);
         return true;
     }
+
+    static bool IsOpenable(Uri uri) =>
+        uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps
+        || (uri.Scheme == Uri.UriSchemeMailto && uri.UserInfo.Length > 0 && uri.Host.Length > 0);
 
     static PlatformState State => World.Current.Platform;
 }

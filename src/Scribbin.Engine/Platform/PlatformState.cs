@@ -83,7 +83,7 @@ public sealed class PlatformState
         set => _vSyncCount = value is >= 0 and <= 4 ? value : throw new ArgumentOutOfRangeException(nameof(value), "Vertical sync counts run from 0 to 4.");
     }
 
-    /// <summary>Opens http and https addresses; the desktop's browser unless a test puts a recorder here.</summary>
+    /// <summary>Opens http, https and mailto addresses; the desktop's browser unless a test puts a recorder here.</summary>
     public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
 
     /// <summary>The deep link the application was last opened or woken with; empty when none.</summary>

@@ -4,7 +4,7 @@ using System.Diagnostics;
 namespace Scribbin.Engine;
 
 /// <summary>
-/// Opens an address in the desktop's browser by starting the system's opener program with the address as its
+/// Opens an address in the desktop's browser (or mail program, for mailto) by starting the system's opener program with the address as its
 /// only argument. No shell is involved, so nothing in the address is ever read as a command.
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener

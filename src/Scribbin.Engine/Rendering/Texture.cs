@@ -1,12 +1,13 @@
 namespace Scribbin.Engine;
 
 /// <summary>
-/// A picture: its size and its encoded bytes (PNG or JPEG) or raw RGBA pixels. The renderer uploads it on first use
-/// and keeps its own handle in <see cref="RendererHandle"/>; destroying the texture lets the renderer free it.
+/// A picture: its size and its RGBA pixels (decoded from PNG or JPEG by <see cref="Media.TextureDecoder"/>). The
+/// renderer uploads it on first use and keeps its own handle in <see cref="RendererHandle"/>; destroying the texture
+/// lets the renderer free it.
 /// </summary>
 public sealed class Texture
 {
-    public Texture(string name, int width, int height, byte[]? encoded = null, byte[]? rgba = null)
+    public Texture(string name, int width, int height, byte[]? rgba = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
@@ -15,14 +16,12 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Encoded = encoded;
         Rgba = rgba;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[]? Encoded { get; }
     public byte[]? Rgba { get; }
     public bool IsDestroyed { get; private set; }
 

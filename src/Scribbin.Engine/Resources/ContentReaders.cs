@@ -72,8 +72,8 @@ internal static class ContentReaders
 
     static Texture? ReadPicture(ContentFile file)
     {
-        var texture = EncodedImage.ToTexture(file.AssetName, file.ReadAllBytes());
-        if (texture is null) EngineLog.LogWarning($"Picture \"{file.Name}\" is not a PNG or JPEG whose size can be read.");
+        var texture = EncodedImage.ToTexture(file.AssetName, file.ReadAllBytes(), out var error);
+        if (texture is null) EngineLog.LogWarning($"Picture \"{file.Name}\" cannot be read: {error}.");
         return texture;
     }
 

@@ -1,16 +1,18 @@
 namespace Scribbin.Engine;
 
-/// <summary>A typeface as labels use it: a regular face and the bold face that bold text takes.</summary>
+/// <summary>A typeface as labels use it: a regular face and the bold, italic and bold italic faces that styled text takes.</summary>
 public sealed class FontAsset
 {
-    public FontAsset(Font regular, Font? bold = null)
+    public FontAsset(Font regular, Font? bold = null, Font? italic = null, Font? boldItalic = null)
     {
         ArgumentNullException.ThrowIfNull(regular);
         Regular = regular;
         Bold = bold ?? regular;
+        Italic = italic ?? regular;
+        BoldItalic = boldItalic ?? (bold is null ? Italic : Bold);
     }
 
-    /// <summary>The typeface the shipped fonts folder holds as DejaVuSans.ttf and DejaVuSans-Bold.ttf.</summary>
+    /// <summary>The typeface the shipped fonts folder holds as DejaVuSans.ttf and its Bold, Oblique and BoldOblique faces.</summary>
     public static FontAsset Default => FontLibrary.Default;
 
     public string Name => Regular.Name;
@@ -19,7 +21,19 @@ public sealed class FontAsset
     /// <summary>The face for bold text; the regular face when the typeface has no bold one.</summary>
     public Font Bold { get; }
 
-    public Font Face(bool bold) => bold ? Bold : Regular;
+    /// <summary>The face for italic text; the regular face when the typeface has no italic one.</summary>
+    public Font Italic { get; }
+
+    /// <summary>The face for bold italic text; the bold face when the typeface has no such face.</summary>
+    public Font BoldItalic { get; }
+
+    public Font Face(bool bold, bool italic = false) => (bold, italic) switch
+    {
+        (true, true) => BoldItalic,
+        (true, false) => Bold,
+        (false, true) => Italic,
+        _ => Regular,
+    };
 
     public override string ToString() => Name;
 }

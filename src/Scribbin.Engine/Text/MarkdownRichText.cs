@@ -7,7 +7,7 @@ namespace Scribbin.Engine;
 
 /// <summary>
 /// Turns a markdown text into label rich text through Markdig: headings (bold, larger), paragraphs separated by an
-/// empty line, bulleted and numbered lists (nested by indent), quotes, code, strong emphasis as bold, and links as
+/// empty line, bulleted and numbered lists (nested by indent), quotes, code, emphasis as italic, strong emphasis as bold, and links as
 /// &lt;link="address"&gt; in the link colour. Characters of the text that look like tags stay as written.
 /// </summary>
 public static class MarkdownRichText
@@ -109,11 +109,11 @@ public static class MarkdownRichText
                 output.Append(Escape(literal.Content.ToString()));
                 break;
             case EmphasisInline emphasis:
-                // Only strong emphasis shows: there is no italic face.
-                var strong = emphasis.DelimiterCount >= 2;
-                if (strong) output.Append("<b>");
+                // One delimiter is emphasis (italic), two are strong (bold); "***" nests one in the other.
+                var tag = emphasis.DelimiterCount >= 2 ? "b" : "i";
+                output.Append('<').Append(tag).Append('>');
                 WriteInlines(emphasis, output, style);
-                if (strong) output.Append("</b>");
+                output.Append("</").Append(tag).Append('>');
                 break;
             case LinkInline { IsImage: true } image:
                 WriteInlines(image, output, style);

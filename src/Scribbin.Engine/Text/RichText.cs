@@ -50,14 +50,14 @@ public sealed class RichText
         var colors = new Stack<Color>();
         var sizes = new Stack<(float Factor, float Absolute)>();
         var openLinks = new Stack<int>();
-        int bold = 0, underline = 0;
+        int bold = 0, underline = 0, italic = 0;
         var noParse = false;
         var current = 0;
 
         void Restyle()
         {
             var (factor, absolute) = sizes.Count > 0 ? sizes.Peek() : (1f, 0f);
-            var style = new TextStyle(colors.Count > 0 ? colors.Peek() : null, bold > 0, underline > 0, factor, absolute, openLinks.Count > 0 ? openLinks.Peek() : -1);
+            var style = new TextStyle(colors.Count > 0 ? colors.Peek() : null, bold > 0, underline > 0, factor, absolute, openLinks.Count > 0 ? openLinks.Peek() : -1, italic > 0);
             if (!tableIndex.TryGetValue(style, out current))
             {
                 current = table.Count;
@@ -116,7 +116,7 @@ public sealed class RichText
             }
             else if (name.Equals("i", StringComparison.OrdinalIgnoreCase) && equals < 0)
             {
-                return true;
+                italic = closing ? Math.Max(0, italic - 1) : italic + 1;
             }
             else if (name.Equals("noparse", StringComparison.OrdinalIgnoreCase) && !closing && equals < 0)
             {

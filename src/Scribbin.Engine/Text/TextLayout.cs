@@ -130,7 +130,7 @@ public static class TextLayout
         for (var i = 0; i < n; i++)
         {
             var style = text.Styles[i];
-            var face = font.Face(style.Bold || settings.Bold);
+            var face = font.Face(style.Bold || settings.Bold, style.Italic);
             var px = style.SizeFor(size);
             faces[i] = face;
             pixel[i] = px;
@@ -193,7 +193,6 @@ public static class TextLayout
         var glyphs = new List<LaidOutGlyph>(n);
         var textLines = new List<TextLine>(lines.Count);
         var linkBoxes = new Dictionary<int, List<RectF>>();
-        var linkTexts = new Dictionary<int, System.Text.StringBuilder>();
         var underlines = new List<TextUnderline>();
         var y = top;
         float blockLeft = float.PositiveInfinity;
@@ -220,12 +219,10 @@ public static class TextLayout
                     var style = text.Styles[i];
                     var face = faces[i];
                     var cellTop = baseline - face.Ascender * face.ScaleForPixelSize(pixel[i]);
-                    glyphs.Add(new LaidOutGlyph(cps[i], new Vector2(x, cellTop), pixel[i], face != regular, style.Color, advances[i], l));
+                    glyphs.Add(new LaidOutGlyph(cps[i], new Vector2(x, cellTop), pixel[i], style.Bold || settings.Bold, style.Color, advances[i], l, style.Italic));
                     if (style.Link >= 0)
                     {
                         lineLinks[style.Link] = lineLinks.TryGetValue(style.Link, out var span) ? (Math.Min(span.Min, x), Math.Max(span.Max, x + advances[i])) : (x, x + advances[i]);
-                        if (!linkTexts.TryGetValue(style.Link, out var builder)) linkTexts[style.Link] = builder = new System.Text.StringBuilder();
-                        builder.Append(char.ConvertFromUtf32(cps[i]));
                     }
                     if (style.Underline)
                     {
@@ -252,6 +249,16 @@ public static class TextLayout
             y += lineHeights[l];
         }
 
+        // A link's text is read from the text itself in reading order, not from the laid-out glyphs: the space at a
+        // line break is dropped from the lines but is still part of what the link says.
+        var linkTexts = new Dictionary<int, System.Text.StringBuilder>();
+        for (var i = 0; i < n; i++)
+        {
+            var link = text.Styles[i].Link;
+            if (link < 0 || !linkBoxes.ContainsKey(link) || cps[i] == '\n') continue;
+            if (!linkTexts.TryGetValue(link, out var builder)) linkTexts[link] = builder = new System.Text.StringBuilder();
+            builder.Append(char.ConvertFromUtf32(cps[i]));
+        }
         var links = new List<TextLink>(linkBoxes.Count);
         foreach (var (link, boxes) in linkBoxes.OrderBy(p => p.Key))
             links.Add(new TextLink(text.LinkIds[link], linkTexts[link].ToString(), boxes));

@@ -29,6 +29,9 @@ public sealed class PunchTweener : Tween
     public int Vibrato { get; }
     public float Elasticity { get; }
 
+    /// <summary>Which value of its target the punch moves ("position", "scale"); punches of one target and value do not overlap.</summary>
+    internal string? Channel { get; init; }
+
     /// <summary>The value read when the punch started, to which it returns.</summary>
     public Vector3 StartValue { get; private set; }
 
@@ -44,7 +47,13 @@ public sealed class PunchTweener : Tween
         return swing * reach;
     }
 
-    protected override void Startup() => StartValue = _getter();
+    protected override void Startup()
+    {
+        // A punch started mid-swing of another on the same value would take the swung value as its rest and
+        // return there, so repeated punches would drift; the running one is completed first.
+        if (Target is not null) TweenManager.Existing?.CompleteOtherPunches(this);
+        StartValue = _getter();
+    }
 
     protected override void MoveWithinLoop(float from, float to) => Apply(to);
 

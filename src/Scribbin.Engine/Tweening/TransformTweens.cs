@@ -19,9 +19,9 @@ public static class TransformTweens
 
     /// <summary>Punches the local position out by <paramref name="punch"/> and back to where it was.</summary>
     public static PunchTweener PunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tweens.Punch(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        TweenManager.Current.Add(new PunchTweener(() => transform.LocalPosition, v => transform.LocalPosition = v, punch, duration, vibrato, elasticity) { Channel = "position" }).SetTarget(transform);
 
     /// <summary>Punches the local scale by <paramref name="punch"/> and back to what it was.</summary>
     public static PunchTweener PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tweens.Punch(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(transform);
+        TweenManager.Current.Add(new PunchTweener(() => transform.LocalScale, v => transform.LocalScale = v, punch, duration, vibrato, elasticity) { Channel = "scale" }).SetTarget(transform);
 }

@@ -71,6 +71,16 @@ internal sealed class TweenManager
             if (tween.IsActive && !tween.IsNested) tween.Kill(complete);
     }
 
+    /// <summary>Completes the started punches on the same target and value as <paramref name="punch"/>.</summary>
+    public void CompleteOtherPunches(PunchTweener punch)
+    {
+        foreach (var tween in _tweens.ToArray())
+        {
+            if (tween == punch || tween is not PunchTweener { IsActive: true, IsNested: false, HasStarted: true, IsComplete: false } other) continue;
+            if (Equals(other.Target, punch.Target) && other.Channel == punch.Channel) other.Complete();
+        }
+    }
+
     public bool IsTweening(object target)
     {
         foreach (var tween in _tweens)

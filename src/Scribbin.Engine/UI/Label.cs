@@ -100,7 +100,7 @@ public sealed class Label : Graphic, ILayoutElement
             if (glyph.IsWhiteSpace || glyph.Codepoint == '\n') continue;
             var color = ColorOf(glyph.Color, context.Alpha);
             if (color.A <= 0f) continue;
-            var face = font.Face(glyph.Bold).Name;
+            var face = font.Face(glyph.Bold, glyph.Italic).Name;
             var size = glyph.Size * scale.Y;
             RunFor(face, size).Add(new PositionedGlyph(glyph.Codepoint, origin + glyph.Position * scale, color, glyph.Bold));
         }

@@ -3,12 +3,14 @@ using System.IO.Compression;
 
 namespace Scribbin.Engine.Tests.Media;
 
-/// <summary>Small real PNG and JPEG headers for the picture tests.</summary>
+/// <summary>Small real PNG and JPEG pictures, and JPEG headers alone, for the picture tests.</summary>
 internal static class PictureBytes
 {
-    /// <summary>A complete grey PNG of the given size.</summary>
+    /// <summary>A complete black PNG of the given size (with a one-colour palette for colour type 3).</summary>
     public static byte[] Png(int width, int height, byte colourType = 0, byte depth = 8)
     {
+        var channels = colourType switch { 2 => 3, 4 => 2, 6 => 4, _ => 1 };
+        var rowBytes = (width * channels * depth + 7) / 8;
         using var file = new MemoryStream();
         file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
@@ -17,15 +19,31 @@ internal static class PictureBytes
         header[8] = depth;
         header[9] = colourType;
         Chunk(file, "IHDR", header);
+        if (colourType == 3) Chunk(file, "PLTE", [0, 0, 0]);
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
             for (var y = 0; y < height; y++)
             {
                 z.WriteByte(0);
-                z.Write(new byte[width]);
+                z.Write(new byte[rowBytes]);
             }
         Chunk(file, "IDAT", raw.ToArray());
         Chunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
+    /// <summary>A whole JPEG of the given size, red on the left half and blue on the right.</summary>
+    public static byte[] RealJpeg(int width, int height)
+    {
+        var rgb = new byte[width * height * 3];
+        for (var i = 0; i < width * height; i++)
+        {
+            var left = i % width < width / 2;
+            rgb[i * 3] = left ? (byte)255 : (byte)0;
+            rgb[i * 3 + 2] = left ? (byte)0 : (byte)255;
+        }
+        using var file = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(rgb, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlue, file, 90);
         return file.ToArray();
     }
 

@@ -7,16 +7,31 @@ public class TextureDecoderTests
     [Theory]
     [InlineData(1, 1, (byte)0, (byte)8)]
     [InlineData(640, 360, (byte)6, (byte)8)]
-    [InlineData(3, 70000, (byte)3, (byte)1)]
-    public void A_png_becomes_a_texture_of_its_size_that_keeps_its_bytes(int width, int height, byte colourType, byte depth)
+    [InlineData(3, 7000, (byte)3, (byte)1)]
+    [InlineData(5, 3, (byte)2, (byte)16)]
+    public void A_png_is_decoded_into_rgba_pixels_of_its_size(int width, int height, byte colourType, byte depth)
     {
         var bytes = PictureBytes.Png(width, height, colourType, depth);
 
         var texture = TextureDecoder.Decode("cover", bytes);
 
         Assert.Equal((width, height), (texture.Width, texture.Height));
-        Assert.Same(bytes, texture.Encoded);
+        Assert.Equal(width * height * 4, texture.Rgba!.Length);
+        Assert.Equal(colourType is 4 or 6 ? (byte)0 : (byte)255, texture.Rgba[3]);
+        Assert.Equal((byte)0, texture.Rgba[0]);
         Assert.Equal("cover", texture.Name);
+    }
+
+    [Fact]
+    public void A_jpeg_is_decoded_into_its_pixels()
+    {
+        var texture = TextureDecoder.Decode("photo", PictureBytes.RealJpeg(32, 16));
+
+        Assert.Equal((32, 16), (texture.Width, texture.Height));
+        var left = texture.Rgba.AsSpan((8 * 32 + 4) * 4, 4).ToArray();
+        var right = texture.Rgba.AsSpan((8 * 32 + 28) * 4, 4).ToArray();
+        Assert.True(left[0] > 200 && left[2] < 60, $"left pixel {string.Join(",", left)}");
+        Assert.True(right[2] > 200 && right[0] < 60, $"right pixel {string.Join(",", right)}");
     }
 
     [Theory]
@@ -39,7 +54,43 @@ public class TextureDecoderTests
         { "jpeg without a frame header", PictureBytes.Jpeg(4, 4, frameMarker: 0xC4) },
         { "jpeg with a zero height", PictureBytes.Jpeg(4, 0) },
         { "cut jpeg", PictureBytes.Jpeg(4, 4)[..30] },
+        { "png cut in its body", PictureBytes.Png(64, 64, colourType: 6)[..60] },
+        { "png whose body is damaged", Damaged(PictureBytes.Png(16, 16, colourType: 6)) },
+        { "jpeg cut in its scan", PictureBytes.RealJpeg(64, 64)[..^200] },
+        { "jpeg header without a body", PictureBytes.Jpeg(64, 64) },
+        { "png declaring 2.5 billion pixels", Declaring(PictureBytes.Png(1, 1), 50000, 50000) },
     };
+
+    static byte[] Declaring(byte[] png, int width, int height)
+    {
+        var bytes = (byte[])png.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        return bytes;
+    }
+
+    static byte[] Damaged(byte[] png)
+    {
+        // The compressed pixels begin after the signature, IHDR and the IDAT chunk's length and type.
+        var bytes = (byte[])png.Clone();
+        for (var i = 8 + 25 + 8 + 2; i < bytes.Length - 12; i++) bytes[i] ^= 0x5A;
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData(4097, 1)]
+    [InlineData(1, 4097)]
+    [InlineData(3000, 3000)]
+    public void A_picture_over_the_size_limits_is_refused_before_its_pixels_are_made(int width, int height)
+    {
+        var limits = new PictureLimits(MaxWidth: 4096, MaxHeight: 4096, MaxPixels: 4096L * 1024);
+
+        Assert.False(TextureDecoder.TryDecode("huge", PictureBytes.Png(width, height, depth: 1), out var texture, out var error, limits));
+
+        Assert.Null(texture);
+        Assert.Contains($"{width}x{height}", error);
+        Assert.True(TextureDecoder.TryDecode("fits", PictureBytes.Png(64, 64, depth: 1), out _, out _, limits));
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

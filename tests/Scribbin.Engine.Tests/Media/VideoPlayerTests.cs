@@ -31,7 +31,7 @@ public class VideoPlayerTests
         using var host = new HeadlessHost();
         var player = GameObject.Create<VideoPlayer>("player");
         var watcher = new Watcher(player);
-        player.Url = VideoFile(host, "promo.mp4", PictureBytes.Jpeg(640, 360), ".jpg");
+        player.Url = VideoFile(host, "promo.mp4", PictureBytes.RealJpeg(640, 360), ".jpg");
         player.IsLooping = true;
 
         player.Prepare();

@@ -1,5 +1,5 @@
 using System.Text;
-using Scribbin.Engine.Tests.Support;
+using Scribbin.Testing;
 
 namespace Scribbin.Engine.Tests.Net;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Reflection;
 using System.Text;
-using Scribbin.Engine.Tests.Support;
+using Scribbin.Testing;
 
 namespace Scribbin.Engine.Tests.Net;
 

@@ -23,7 +23,9 @@ public class ApplicationTests
     [InlineData("http://example.com/privacy")]
     [InlineData("https://example.com/terms?lang=tr&x=1")]
     [InlineData("HTTPS://EXAMPLE.COM/")]
-    public void Web_addresses_go_to_the_opener(string url)
+    [InlineData("mailto:support@example.com")]
+    [InlineData("mailto:support@example.com?subject=Level%2012")]
+    public void Web_and_mail_addresses_go_to_the_opener(string url)
     {
         using var host = new HeadlessHost();
 
@@ -41,9 +43,11 @@ public class ApplicationTests
     [InlineData("ftp://example.com/file")]
     [InlineData("example.com")]
     [InlineData("; rm -rf ~")]
+    [InlineData("mailto:")]
+    [InlineData("mailto:?subject=x")]
     [InlineData("")]
     [InlineData(null)]
-    public void Anything_but_an_absolute_http_or_https_address_is_refused_with_an_error(string? url)
+    public void Anything_but_an_absolute_http_https_or_mailto_address_is_refused_with_an_error(string? url)
     {
         using var host = new HeadlessHost();
 

@@ -1,4 +1,5 @@
-using Scribbin.Engine.Tests.Support;
+using Scribbin.Engine.Tests.Media;
+using Scribbin.Testing;
 
 namespace Scribbin.Engine.Tests.Resources;
 
@@ -54,7 +55,7 @@ public class AssetsTests
     public async Task A_picture_loaded_twice_is_one_texture_destroyed_only_at_its_last_release()
     {
         using var content = new TempContent();
-        content.Write("Addressables/Games/Scribbin/ImageOnLevelComplete/Level_3.png", Pictures.Png(256, 128));
+        content.Write("Addressables/Games/Scribbin/ImageOnLevelComplete/Level_3.png", PictureBytes.Png(256, 128));
         using var host = new HeadlessHost(contentRoot: content.Root);
 
         var first = Assets.LoadAssetAsync<Texture>("Games/Scribbin/ImageOnLevelComplete/Level_3");
@@ -126,7 +127,7 @@ public class AssetsTests
             """);
         content.Write("Addressables/Games/Scribbin/Meta/First.json", """{ "Title": "First", "Order": 1 }""");
         content.Write("Addressables/Games/Scribbin/Meta/Second.json", """{ "Title": "Second", "Order": 2 }""");
-        content.Write("Addressables/Games/Scribbin/Meta/Cover.png", Pictures.Png(2, 2));
+        content.Write("Addressables/Games/Scribbin/Meta/Cover.png", PictureBytes.Png(2, 2));
         using var host = new HeadlessHost(contentRoot: content.Root);
         var seen = new List<string>();
 

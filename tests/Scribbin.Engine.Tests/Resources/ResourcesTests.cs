@@ -1,4 +1,5 @@
-using Scribbin.Engine.Tests.Support;
+using Scribbin.Engine.Tests.Media;
+using Scribbin.Testing;
 
 namespace Scribbin.Engine.Tests.Resources;
 
@@ -77,10 +78,10 @@ public class ResourcesTests
     [InlineData("Images/Local", ".png", 64, 32)]
     [InlineData("Images/Photo", ".jpg", 1200, 628)]
     [InlineData("Images/Other", ".jpeg", 3, 5)]
-    public void Pictures_become_textures_with_the_size_from_their_header_and_their_bytes(string path, string extension, int width, int height)
+    public void Pictures_become_textures_of_their_size_and_decoded_pixels(string path, string extension, int width, int height)
     {
         using var content = new TempContent();
-        var bytes = extension == ".png" ? Pictures.Png(width, height) : Pictures.Jpeg(width, height);
+        var bytes = extension == ".png" ? PictureBytes.Png(width, height) : PictureBytes.RealJpeg(width, height);
         content.Write("Resources/" + path + extension, bytes);
         using var host = new HeadlessHost(contentRoot: content.Root);
 
@@ -88,15 +89,46 @@ public class ResourcesTests
 
         Assert.Equal(width, texture.Width);
         Assert.Equal(height, texture.Height);
-        Assert.Equal(bytes, texture.Encoded);
+        Assert.Equal(width * height * 4, texture.Rgba!.Length);
         Assert.Equal(path.Split('/')[^1], texture.Name);
+    }
+
+    [Fact]
+    public void A_cut_picture_loads_as_null_with_a_warning_that_says_why()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Images/Cut.png", PictureBytes.Png(64, 64, colourType: 6)[..70]);
+        using var host = new HeadlessHost(contentRoot: content.Root);
+
+        Assert.Null(Engine.Resources.Load<Texture>("Images/Cut"));
+
+        Assert.Contains(host.Log.Entries, e => e.Kind == LogKind.Warning && e.Message.StartsWith("Picture \"Images/Cut\" cannot be read: "));
+    }
+
+    [Fact]
+    public void A_world_refuses_pictures_over_its_size_limits()
+    {
+        using var content = new TempContent();
+        content.Write("Resources/Images/Wide.png", PictureBytes.Png(300, 10));
+        content.Write("Resources/Images/Small.png", PictureBytes.Png(100, 10));
+        using var world = new World(new WorldOptions
+        {
+            PersistentDataPath = content.Root,
+            ContentRoot = content.Root,
+            LogToConsole = false,
+            LogToFile = false,
+            PictureLimits = new Engine.Media.PictureLimits(MaxWidth: 256, MaxHeight: 256, MaxPixels: 65536),
+        });
+
+        Assert.Null(Engine.Resources.Load<Texture>("Images/Wide"));
+        Assert.Equal(100, Engine.Resources.Load<Texture>("Images/Small")!.Width);
     }
 
     [Fact]
     public void A_picture_is_kept_until_it_is_destroyed_and_then_read_afresh()
     {
         using var content = new TempContent();
-        content.Write("Resources/Images/Icon.png", Pictures.Png(8, 4));
+        content.Write("Resources/Images/Icon.png", PictureBytes.Png(8, 4));
         using var host = new HeadlessHost(contentRoot: content.Root);
 
         var first = Engine.Resources.Load<Texture>("Images/Icon")!;

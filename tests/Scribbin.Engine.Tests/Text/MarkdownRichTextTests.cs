@@ -7,12 +7,12 @@ public class MarkdownRichTextTests
     [Fact]
     public void Headings_paragraphs_lists_emphasis_and_links_become_rich_text()
     {
-        var markdown = "# Privacy\n\nWe keep **nothing**, see [our site](https://example.com/p).\n\n- one\n- two\n  1. nested\n\nEnd";
+        var markdown = "# Privacy\n\nWe *only* keep **nothing**, see [our site](https://example.com/p).\n\n- one\n- two\n  1. nested\n\nEnd";
         var rich = MarkdownRichText.Convert(markdown);
         var link = $"<link=\"https://example.com/p\"><color={MarkdownStyle.Default.LinkColor.ToHtml()}><u>our site</u></color></link>";
         Assert.Equal(
             "<size=160%><b>Privacy</b></size>\n\n" +
-            $"We keep <b>nothing</b>, see {link}.\n\n" +
+            $"We <i>only</i> keep <b>nothing</b>, see {link}.\n\n" +
             "• one\n• two\n    1. nested\n\n" +
             "End",
             rich);

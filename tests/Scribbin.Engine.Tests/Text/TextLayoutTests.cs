@@ -145,6 +145,7 @@ public class TextLayoutTests
         var layout = TextLayout.Layout("x <link=\"l\">one two</link>", new TextLayoutSettings { FontSize = 40, Width = Width("x one", 40) + 1 });
         var link = Assert.Single(layout.Links);
         Assert.Equal(2, link.Rects.Count);
+        Assert.Equal("one two", link.Text);
         Assert.Equal("l", layout.FindLinkAt(new Vector2(2, 60))?.Id);
         Assert.Null(layout.FindLinkAt(new Vector2(2, 20)));
     }

@@ -74,4 +74,37 @@ public class PunchTests
             Assert.Equal(new Vector3(1, 2, 3), still.LocalPosition);
         }
     }
+
+    [Fact]
+    public void A_punch_started_mid_punch_completes_the_first_so_repeated_punches_return_to_the_rest_scale()
+    {
+        using var host = new HeadlessHost();
+        var popped = new GameObject("popped").Transform;
+        popped.PunchScale(new Vector3(0.1f), 0.3f);
+        host.RunFor(0.1);
+        Assert.NotEqual(Vector3.One, popped.LocalScale);
+
+        var second = popped.PunchScale(new Vector3(0.1f), 0.3f);
+        host.RunFor(0.1);
+        Assert.Equal(Vector3.One, second.StartValue);
+        host.RunFor(0.5);
+
+        Assert.Equal(Vector3.One, popped.LocalScale);
+    }
+
+    [Fact]
+    public void A_scale_punch_leaves_a_running_position_punch_of_the_same_object_alone()
+    {
+        using var host = new HeadlessHost();
+        var shaken = new GameObject("shaken").Transform;
+        var position = shaken.PunchPosition(new Vector3(1f, 0f, 0f), 1f);
+        host.RunFor(0.1);
+
+        shaken.PunchScale(new Vector3(0.2f), 0.3f);
+        host.RunFor(0.1);
+
+        Assert.True(position.IsPlaying);
+        host.RunFor(1.5);
+        Assert.Equal((Vector3.Zero, Vector3.One), (shaken.LocalPosition, shaken.LocalScale));
+    }
 }

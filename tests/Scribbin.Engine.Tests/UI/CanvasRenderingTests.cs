@@ -49,6 +49,26 @@ public class CanvasRenderingTests
     }
 
     [Fact]
+    public void Markdown_emphasis_is_drawn_in_the_oblique_faces()
+    {
+        using var host = new HeadlessHost(screenSize: new Vector2(540, 960));
+        var canvas = UiTestKit.Canvas();
+        UiFactory.CreateLabel(canvas.Transform, MarkdownRichText.Convert("a *bc* **de** ***fg***"), 40).At(100, 200, 800, 100);
+
+        host.Step();
+
+        var runs = host.Renderer.LastFrame.OfType<GlyphRunCommand>()
+            .ToDictionary(r => r.FontName, r => string.Concat(r.Glyphs.Select(g => (char)g.Codepoint)));
+        Assert.Equal(new Dictionary<string, string>
+        {
+            ["DejaVuSans"] = "a",
+            ["DejaVuSans-Oblique"] = "bc",
+            ["DejaVuSans-Bold"] = "de",
+            ["DejaVuSans-BoldOblique"] = "fg",
+        }, runs);
+    }
+
+    [Fact]
     public void An_auto_sized_label_shrinks_into_its_rectangle()
     {
         using var host = new HeadlessHost();

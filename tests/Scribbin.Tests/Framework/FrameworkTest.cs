@@ -1,5 +1,5 @@
 using Scribbin.Engine;
-using Scribbin.Framework;
+using Scribbin.Testing;
 
 namespace Scribbin.Tests.Framework;
 
@@ -11,66 +11,47 @@ public abstract class FrameworkTest : IDisposable
 {
     protected const string AppId = "com.test.scribbin";
 
-    readonly string _contentRoot = Path.Combine(Path.GetTempPath(), "scribbin-content-" + Guid.NewGuid().ToString("N"));
+    protected FrameworkTest() =>
+        TestWorld = GameWorld.Build().WithOwnContent(c => Directory.CreateDirectory(Path.Combine(c.Root, "Resources", "Config")))
+            .WithIdentifier(AppId).Start();
 
-    protected FrameworkTest()
-    {
-        FrameworkStatics.ResetForTests();
-        AdvertisingIdClient.Reset();
-        Directory.CreateDirectory(Path.Combine(_contentRoot, "Resources", "Config"));
-        Host = new HeadlessHost(contentRoot: _contentRoot);
-        Host.World.Platform.Identifier = AppId;
-    }
+    protected TestWorld TestWorld { get; }
 
-    protected HeadlessHost Host { get; private set; }
+    protected HeadlessHost Host => TestWorld.Host;
+
+    /// <summary>The test's own content, which resources are read from.</summary>
+    protected TempContent Content => TestWorld.Content!;
 
     /// <summary>The folder this test's resources are read from.</summary>
-    protected string ContentRoot => _contentRoot;
+    protected string ContentRoot => Content.Root;
 
     protected NetworkReachability Reachability
     {
-        get => Host.Reachability;
-        set => Host.Reachability = value;
+        get => TestWorld.Reachability;
+        set => TestWorld.Reachability = value;
     }
 
     /// <summary>
     /// Ends the run as quitting does and starts a second one on the same persistent data and content, with the
     /// framework statics as fresh as in a new process.
     /// </summary>
-    protected void RestartHost()
-    {
-        var next = Host.Restart();
-        FrameworkStatics.ResetForTests();
-        Host = next;
-        Host.World.Platform.Identifier = AppId;
-    }
+    protected void RestartHost() => TestWorld.Restart();
 
     /// <summary>Packs a configuration asset as "Config/" + its type name.</summary>
     protected void PackConfig<T>(T config) where T : class => PackConfig(typeof(T).Name, Json.ToJson(config));
 
-    protected void PackConfig(string name, string json) =>
-        File.WriteAllText(Path.Combine(_contentRoot, "Resources", "Config", name + ".json"), json);
+    protected void PackConfig(string name, string json) => Content.Write(ConfigPath(name), json);
 
-    protected void UnpackConfig(string name) => File.Delete(Path.Combine(_contentRoot, "Resources", "Config", name + ".json"));
+    protected void UnpackConfig(string name) => File.Delete(Path.Combine(ContentRoot, ConfigPath(name)));
 
     /// <summary>The lines a logger wrote, as "Kind: text" without the application-identifier suffix.</summary>
-    protected List<string> LinesOf(string logger) =>
-        Host.Log.Entries.Where(e => e.Tag == logger).Select(e => $"{e.Kind}: {StripSuffix(e.Message)}").ToList();
+    protected List<string> LinesOf(string logger) => TestWorld.LinesOf(logger);
 
-    protected static string StripSuffix(string message)
-    {
-        foreach (var suffix in new[] { "\n[" + AppId + "] ", "\n[" + AppId + "]" })
-            if (message.EndsWith(suffix, StringComparison.Ordinal)) return message[..^suffix.Length];
-        return message;
-    }
+    static string ConfigPath(string name) => Path.Combine("Resources", "Config", name + ".json");
 
     public virtual void Dispose()
     {
-        Host.Dispose();
-        FrameworkStatics.ResetForTests();
-        AdvertisingIdClient.Reset();
-        try { Directory.Delete(_contentRoot, recursive: true); }
-        catch (IOException) { }
+        TestWorld.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -6,7 +6,7 @@ namespace Scribbin.Tests.PlayerServices;
 public class ShippedConfigTests : PlayerServicesTest
 {
     [Fact]
-    public void TheHapticsAssetHoldsTheDefaultTables()
+    public void The_haptics_asset_holds_the_default_tables()
     {
         PackShipped("Config/VibratorConfig.json");
         var defaults = new VibratorConfig();

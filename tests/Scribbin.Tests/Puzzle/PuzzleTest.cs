@@ -1,10 +1,11 @@
 using System.Numerics;
 using Scribbin.Engine;
-using Scribbin.Framework;
 using Scribbin.Puzzle.Drawing;
 using Scribbin.Puzzle.Figure;
 using Scribbin.Puzzle.Levels;
 using Scribbin.Puzzle.Mechanics;
+using Scribbin.Testing;
+using Scribbin.Tests.Framework;
 
 namespace Scribbin.Tests.Puzzle;
 
@@ -17,20 +18,20 @@ public abstract class PuzzleTest : IDisposable
     /// <summary>How far the finger moves between two drag events, in world units.</summary>
     protected const float StepLength = 0.05f;
 
+    readonly TestWorld _world = GameWorld.Build().Start();
+
     protected PuzzleTest()
     {
-        FrameworkStatics.ResetForTests();
-        Host = new HeadlessHost();
         LevelTemplate.Register();
         Camera = GameObject.Create<Camera>("Main Camera");
         Camera.Transform.Position = new Vector3(0f, 10f, 0f);
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host => _world.Host;
     protected Camera Camera { get; }
     protected GameObject Level { get; private set; } = null!;
     protected SingleStrokeDrawer Drawer { get; private set; } = null!;
-    protected SplineShape Shape => Drawer.shape!;
+    protected SplineShape Shape => Drawer.Shape!;
     protected int Successes { get; private set; }
     protected int Failures { get; private set; }
 
@@ -38,14 +39,14 @@ public abstract class PuzzleTest : IDisposable
     protected Vector3 Finger { get; private set; }
 
     protected static ScribbinConfig Config(bool directional, float inner = 0.2f, float outer = 0.45f) =>
-        new() { enableDirectionalInput = directional, innerGracingRange = inner, outerGracingRange = outer };
+        new() { EnableDirectionalInput = directional, InnerGracingRange = inner, OuterGracingRange = outer };
 
     /// <summary>Builds the level and starts its mechanic the way the level session does.</summary>
     protected void Play(LevelData level, ScribbinConfig config)
     {
         Level = GameObject.Instantiate(LevelTemplate.Create(level));
         Drawer = (SingleStrokeDrawer)Level.GetComponent<PlayableMechanicContainer>()!.Playable!;
-        Drawer.config = config;
+        Drawer.Config = config;
         Start(Drawer);
     }
 
@@ -116,8 +117,7 @@ public abstract class PuzzleTest : IDisposable
 
     public virtual void Dispose()
     {
-        Host.Dispose();
-        FrameworkStatics.ResetForTests();
+        _world.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -49,7 +49,7 @@ public sealed class GlobalEventsManager : SingletonBehaviour<GlobalEventsManager
     {
         if (!Input.BackPressed) return;
         this.Debug("Sending closing signal for " + _activeUi);
-        s_onSystemBackButtonClicked?.Invoke(_activeUi);
+        CallbackList.Raise(s_onSystemBackButtonClicked, _activeUi);
     }
 
     protected override void OnApplicationQuit()

@@ -51,8 +51,8 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
         var wait = new WaitForSecondsRealtime(PollInterval);
         while (true)
         {
-            // A failing subscriber stops its own raise, but must not end the poll: a routine whose step throws is
-            // ended by the engine, and every later change would go unseen for the rest of the run.
+            // Nothing here may end the poll: a routine whose step throws is ended by the engine, and every later
+            // change would go unseen for the rest of the run. (A failing subscriber is logged by the raise itself.)
             try
             {
                 SetReachability(Application.InternetReachability);
@@ -69,7 +69,7 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
     {
         if (s_cached == reachability) return;
         s_cached = reachability;
-        s_networkReachabilityChanged?.Invoke(reachability);
+        CallbackList.Raise(s_networkReachabilityChanged, reachability);
         // While the application quits the manager is going away; the line is left out then.
         if (!IsDestroyed && World.Current is { IsQuitting: false })
             this.Debug("Internet Reachability changed to: " + reachability);

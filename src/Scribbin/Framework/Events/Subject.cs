@@ -1,8 +1,11 @@
+using Scribbin.Engine;
+
 namespace Scribbin.Framework.Events;
 
 /// <summary>
 /// An observable value: subscribers hear of every change, and each new subscriber is told the current value at
-/// once, so a late subscriber never misses the state it depends on.
+/// once, so a late subscriber never misses the state it depends on. A subscriber that throws is logged and the
+/// others still hear the change.
 /// </summary>
 public class Subject<T>
 {
@@ -22,7 +25,7 @@ public class Subject<T>
         {
             if (EqualityComparer<T>.Default.Equals(_value, value)) return;
             _value = value;
-            _e?.Invoke(false, value);
+            CallbackList.Raise(_e, value, static (callback, changed) => callback(false, changed));
         }
     }
 
@@ -30,7 +33,20 @@ public class Subject<T>
     {
         if (callback is null) return;
         CallbackList.Add(ref _e, callback);
-        callback(true, _value);
+        CallbackList.Raise(callback, _value, static (subscriber, current) => subscriber(true, current));
+    }
+
+    /// <summary>
+    /// Binds <paramref name="callback"/> to the value for as long as <paramref name="owner"/> lives: it is told the
+    /// current value at once and every change after that, until the owner is destroyed or the returned subscription
+    /// is disposed. An owner that is already destroyed subscribes nothing and hears nothing.
+    /// </summary>
+    public Subscription Subscribe(SubscriptionCallback callback, Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        // An entry of its own, so ending this subscription never takes away an equal callback subscribed elsewhere.
+        SubscriptionCallback entry = (init, value) => callback(init, value);
+        return Subscription.Until(owner, () => Subscribe(entry), () => Unsubscribe(entry));
     }
 
     public void Unsubscribe(SubscriptionCallback? callback) => CallbackList.Remove(ref _e, callback);

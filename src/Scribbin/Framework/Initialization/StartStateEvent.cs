@@ -4,13 +4,14 @@ namespace Scribbin.Framework.Initialization;
 
 /// <summary>
 /// The start-state event of a startable component: a multicast list changed by compare-and-swap, raised with the
-/// state after each change, that the readiness waits hang their one-shot handlers on.
+/// state after each change, that the readiness waits hang their one-shot handlers on. A handler that throws is
+/// logged and the others still run.
 /// </summary>
 internal sealed class StartStateEvent
 {
     Action<InitializationResult>? _handlers;
 
-    public void Raise(InitializationResult state) => _handlers?.Invoke(state);
+    public void Raise(InitializationResult state) => CallbackList.Raise(_handlers, state);
 
     /// <summary>
     /// Calls <paramref name="callback"/> with the raised state on the first raise that <paramref name="accept"/>

@@ -68,7 +68,7 @@ public abstract class SingletonManager<T> : Component where T : SingletonManager
         SetManagerReady();
         if (IsInitialized) return;
         IsInitialized = true;
-        _onInitialized?.Invoke();
+        CallbackList.Raise(_onInitialized);
     }
 
     protected override void OnApplicationQuit() => s_shuttingDown = true;
@@ -79,7 +79,7 @@ public abstract class SingletonManager<T> : Component where T : SingletonManager
     {
         if (IsReady) return;
         IsReady = true;
-        _onReady?.Invoke();
+        CallbackList.Raise(_onReady);
     }
 
     static T? GetInstance() => SceneSingletonLookup.Find<T>(s_shuttingDown);

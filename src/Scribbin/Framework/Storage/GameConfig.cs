@@ -17,7 +17,7 @@ public sealed class GameConfig
     public bool AutoSave;
 
     /// <summary>Build index of the game scene that start-up loads; remote key "gameSceneId".</summary>
-    public int sceneId = 1;
+    public int SceneId = 1;
 
     /// <summary>Open the debug menu on a tester device; remote key "openDebugMenuOnTestDevices".</summary>
     public bool OpenDebugMenuOnTestDevices;

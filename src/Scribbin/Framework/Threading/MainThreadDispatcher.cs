@@ -8,6 +8,14 @@ namespace Scribbin.Framework.Threading;
 /// The way back to the main thread: any thread queues an action or a routine, and every frame the main thread runs
 /// the whole queue in order. Its instance is made at load time, on the main thread, before any other thread queues.
 /// </summary>
+/// <remarks>
+/// Of the ways to run work later (set out on <see cref="World"/>), game and framework code uses this one to come
+/// back from an SDK callback or a worker thread; engine code posts to <see cref="World.MainThread"/> instead.
+/// The queue drains in this component's Update, so queued work runs during the Update phase (after the frame's
+/// posted work and await continuations, before routines resume); <see cref="EnqueueAsync"/> is for a caller that
+/// awaits the result. To wait over frames or seconds, start a routine (<see cref="Extensions.Start"/>); for a step
+/// timed with an animation, use a delayed tween call.
+/// </remarks>
 public sealed class MainThreadDispatcher : SingletonBehaviour<MainThreadDispatcher>
 {
     // The queue is also its own lock: every enqueue and the whole drain hold it.

@@ -12,39 +12,39 @@ public sealed class AudioMixerAsset
 {
     AudioMixer? _mixer;
 
-    public string name = "Mixer";
+    public string Name = "Mixer";
 
     /// <summary>The master group's starting volume in decibels.</summary>
-    public float masterVolume;
+    public float MasterVolume;
 
     /// <summary>The groups below the master, each after its parent.</summary>
-    public List<Group> groups = new();
+    public List<Group> Groups = new();
 
     /// <summary>Exposed parameter names, each to the name of the group whose volume it is.</summary>
-    public Dictionary<string, string> exposedParameters = new();
+    public Dictionary<string, string> ExposedParameters = new();
 
     [JsonIgnore]
     public AudioMixer Mixer => _mixer ??= Build();
 
     AudioMixer Build()
     {
-        var mixer = new AudioMixer(name);
-        mixer.Master.VolumeDecibels = masterVolume;
-        foreach (var group in groups)
+        var mixer = new AudioMixer(Name);
+        mixer.Master.VolumeDecibels = MasterVolume;
+        foreach (var group in Groups)
         {
-            var parent = mixer.FindGroup(group.parent) ?? throw new InvalidDataException($"Mixer {name}: group {group.name} comes before its parent {group.parent}.");
-            mixer.CreateGroup(group.name, parent).VolumeDecibels = group.volume;
+            var parent = mixer.FindGroup(group.Parent) ?? throw new InvalidDataException($"Mixer {Name}: group {group.Name} comes before its parent {group.Parent}.");
+            mixer.CreateGroup(group.Name, parent).VolumeDecibels = group.Volume;
         }
-        foreach (var (parameter, groupName) in exposedParameters)
-            mixer.ExposeVolume(parameter, mixer.FindGroup(groupName) ?? throw new InvalidDataException($"Mixer {name}: parameter {parameter} names no group {groupName}."));
+        foreach (var (parameter, groupName) in ExposedParameters)
+            mixer.ExposeVolume(parameter, mixer.FindGroup(groupName) ?? throw new InvalidDataException($"Mixer {Name}: parameter {parameter} names no group {groupName}."));
         return mixer;
     }
 
     /// <summary>One group of the tree.</summary>
     public sealed class Group
     {
-        public string name = "";
-        public string parent = "Master";
-        public float volume;
+        public string Name = "";
+        public string Parent = "Master";
+        public float Volume;
     }
 }

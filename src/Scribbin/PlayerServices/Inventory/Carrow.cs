@@ -80,7 +80,7 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     {
         if (!TryGetDefinition(itemId, out var item)) return;
         var reported = s_inventory.Add(itemId, item, quantity);
-        s_itemAdded?.Invoke(itemId, reported);
+        CallbackList.Raise(s_itemAdded, (itemId, reported), static (callback, e) => callback(e.itemId, e.reported));
         if (Config!.AutoSave) Save();
     }
 
@@ -92,7 +92,7 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     {
         if (!TryGetDefinition(itemId, out _)) return;
         if (!s_inventory.TryRemove(itemId, quantity, out var removed)) return;
-        s_itemRemoved?.Invoke(itemId, removed);
+        CallbackList.Raise(s_itemRemoved, (itemId, removed), static (callback, e) => callback(e.itemId, e.removed));
         if (Config!.AutoSave) Save();
     }
 
@@ -105,7 +105,7 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
         foreach (var stored in payload?.items ?? [])
         {
             // Items taken out of the database since the last run are dropped here and leave the store at the next save.
-            if (stored?.itemId is null || !config.itemDatabase.TryGetValue(stored.itemId, out var item) || item is null) continue;
+            if (stored?.itemId is null || !config.ItemDatabase.TryGetValue(stored.itemId, out var item) || item is null) continue;
             Logger.Debug($"Load inventory entry: {stored.itemId} - {stored.quantity}");
             s_inventory.Load(stored.itemId, item, stored.quantity);
         }
@@ -120,7 +120,7 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     {
         item = null!;
         if (itemId is null || !Instance.Ready) return false;
-        return Config is { } config && config.itemDatabase.TryGetValue(itemId, out item!) && item is not null;
+        return Config is { } config && config.ItemDatabase.TryGetValue(itemId, out item!) && item is not null;
     }
 
     static void Save()

@@ -6,7 +6,7 @@ namespace Scribbin.PlayerServices;
 public sealed class CarrowConfig : ModuleConfig
 {
     /// <summary>The only items the inventory accepts, by id.</summary>
-    public Dictionary<string, Item> itemDatabase = new();
+    public Dictionary<string, Item> ItemDatabase = new();
 
     /// <summary>When set, every change writes the store at once; otherwise the counts are written on the global save event.</summary>
     public bool AutoSave = true;

@@ -5,11 +5,11 @@ namespace Scribbin.PlayerServices;
 /// <summary>Plays a haptic when the pointer goes down on the interface element it sits on.</summary>
 public sealed class HapticTrigger : Component, IPointerDownHandler
 {
-    public VibrationType vibrationType;
+    public VibrationType VibrationType { get; set; }
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        Vibrator.Vibrate(vibrationType);
-        if (Vibrator.Enabled) EngineLog.Log("Vibrate: " + vibrationType);
+        Vibrator.Vibrate(VibrationType);
+        if (Vibrator.Enabled) EngineLog.Log("Vibrate: " + VibrationType);
     }
 }

@@ -5,7 +5,7 @@ namespace Scribbin.PlayerServices;
 /// <summary>Plays a sound when the pointer goes down on the interface element it sits on.</summary>
 public sealed class SoundTrigger : Component, IPointerDownHandler
 {
-    public SoundEffect effectToPlay;
+    public SoundEffect EffectToPlay { get; set; }
 
-    public void OnPointerDown(PointerEventData eventData) => SoundManager.Instance?.PlaySoundEffect(effectToPlay, false);
+    public void OnPointerDown(PointerEventData eventData) => SoundManager.Instance?.PlaySoundEffect(EffectToPlay, false);
 }

@@ -15,15 +15,15 @@ public sealed class ScribbinConfig
 
     /// <summary>True: the directional strategy; false: the closest-point strategy. Read once per level.</summary>
     [RemoteSetting("scbEnableDirectionalInput")]
-    public bool enableDirectionalInput;
+    public bool EnableDirectionalInput;
 
     /// <summary>Fraction (0 to 1) of the current path, from the node the stroke left, within which any path may be taken.</summary>
     [RemoteSetting("scbInnerGracingPercent")]
-    public float innerGracingRange;
+    public float InnerGracingRange;
 
     /// <summary>The same kind of fraction, normally above the inner one, within which only an untraced or the last traced path may be taken.</summary>
     [RemoteSetting("scbOuterGracingPercent")]
-    public float outerGracingRange;
+    public float OuterGracingRange;
 
     /// <summary>The packed asset, read once per world; null when it is missing.</summary>
     public static ScribbinConfig? Load() => Resources.Load<ScribbinConfig>(ResourcePath);

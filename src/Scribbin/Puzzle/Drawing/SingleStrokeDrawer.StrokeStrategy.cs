@@ -65,7 +65,7 @@ public sealed partial class SingleStrokeDrawer
 
         /// <summary>Moves the stroke state by how far along the current path the finger is and how near its far node.</summary>
         protected void CheckForStateTransitions(double drawn, float toFar) =>
-            _owner.DrawMode = NextMode(_owner.DrawMode, drawn, toFar, _owner.GracingPercent, _owner.OuterGracingPercent, _owner.endpointReachThreshold);
+            _owner.DrawMode = NextMode(_owner.DrawMode, drawn, toFar, _owner.GracingPercent, _owner.OuterGracingPercent, _owner.EndpointReachThreshold);
 
         /// <summary>
         /// The stroke state after a move: <paramref name="drawn"/> is the drawn fraction of the current path the finger
@@ -177,7 +177,7 @@ public sealed partial class SingleStrokeDrawer
         /// <summary>True when <paramref name="candidate"/> is the current path and the finger has drawn it up to its far node; such a candidate is penalised once more.</summary>
         protected bool IsCurrentDrawnToItsEnd(Path candidate, Vector3 point) =>
             _owner.CurrentDrawer is { } drawer && drawer.Path == candidate
-            && IsDrawn(drawer, _owner.SourceNode, point, _owner.endpointReachThreshold);
+            && IsDrawn(drawer, _owner.SourceNode, point, _owner.EndpointReachThreshold);
 
         protected IReadOnlyList<Path> CandidatesAt(SplineNode node) => _owner.PathsAt(node);
 

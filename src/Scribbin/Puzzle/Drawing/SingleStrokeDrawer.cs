@@ -34,26 +34,26 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
 
     // ---- settings, set with the level template ----
 
-    public ScribbinConfig? config;
-    public SplineShape? shape;
-    public DrawOverShapeInputSurface? surface;
+    public ScribbinConfig? Config { get; set; }
+    public SplineShape? Shape { get; set; }
+    public DrawOverShapeInputSurface? Surface { get; set; }
 
     /// <summary>Three times this world distance is how far the finger may follow a traced path away from a reached node.</summary>
-    public float allowSwitchThreshold;
+    public float AllowSwitchThreshold { get; set; }
 
     /// <summary>World distance from the current path's far node within which the finger counts as reaching it.</summary>
-    public float endpointReachThreshold;
+    public float EndpointReachThreshold { get; set; }
 
-    public float orthographicSize;
-    public ShakeObjectBehaviour? shaker;
+    public float OrthographicSize { get; set; }
+    public ShakeObjectBehaviour? Shaker { get; set; }
 
     /// <summary>The hint's route: one character per node name; commas between them are ignored.</summary>
-    public string hintPath = "";
+    public string HintPath { get; set; } = "";
 
-    public Color drawColor;
-    public Color successColor;
-    public Color failColor;
-    public Color hintColor;
+    public Color DrawColor { get; set; }
+    public Color SuccessColor { get; set; }
+    public Color FailColor { get; set; }
+    public Color HintColor { get; set; }
 
     public Mode DrawMode { get; private set; }
 
@@ -66,11 +66,9 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
     /// <summary>Ids of the paths completed in this attempt, in the order of completion.</summary>
     public IReadOnlyList<string> Traversed => _traversed;
 
-    public bool UseDirectionalInput => config?.enableDirectionalInput ?? false;
-    public float GracingPercent => config?.innerGracingRange ?? 0f;
-    public float OuterGracingPercent => config?.outerGracingRange ?? 0f;
-    public SplineShape? Shape => shape;
-    public float AllowSwitchThreshold => allowSwitchThreshold;
+    public bool UseDirectionalInput => Config?.EnableDirectionalInput ?? false;
+    public float GracingPercent => Config?.InnerGracingRange ?? 0f;
+    public float OuterGracingPercent => Config?.OuterGracingRange ?? 0f;
     public IReadOnlyDictionary<string, PathDrawer> Drawers => _drawers;
 
     /// <summary>The strategy in use, chosen once at <see cref="Initialize"/>.</summary>
@@ -89,10 +87,10 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
 
     public override void Initialize()
     {
-        if (shape is null) throw new InvalidOperationException($"{Name}: the stroke drawer has no figure.");
-        shape.GenerateConnections();
-        var template = shape.TubeGenerators.Count > 0
-            ? shape.TubeGenerators[0]
+        if (Shape is null) throw new InvalidOperationException($"{Name}: the stroke drawer has no figure.");
+        Shape.GenerateConnections();
+        var template = Shape.TubeGenerators.Count > 0
+            ? Shape.TubeGenerators[0]
             : throw new InvalidOperationException($"{Name}: the figure has no tube to draw with.");
         if (_tubeMaterial is { IsDestroyed: false }) _tubeMaterial.Destroy();
         _tubeMaterial = template.SharedMaterial is { IsDestroyed: false } source ? new Material(source) : new Material("Stroke");
@@ -106,7 +104,7 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         if (_hintSequence is { IsActive: true }) _hintSequence.Kill();
         _drawers.Clear();
         _pathsAtNode.Clear();
-        foreach (var path in shape.Paths)
+        foreach (var path in Shape.Paths)
         {
             if (!_drawers.TryAdd(path.Id, new PathDrawer(Transform, path, template, _tubeMaterial)))
             {
@@ -132,27 +130,27 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
     public override void Prepare()
     {
         if (_camera is null || _camera.IsDestroyed) _camera = Camera.Main;
-        if (_camera is not null && orthographicSize > 0) _camera.OrthographicSize = orthographicSize;
+        if (_camera is not null && OrthographicSize > 0) _camera.OrthographicSize = OrthographicSize;
         // A hint that restarted in this very frame keeps its colour.
-        SetTubeColor(IsHintPlaying ? hintColor : drawColor);
+        SetTubeColor(IsHintPlaying ? HintColor : DrawColor);
     }
 
     public override void Enable()
     {
         base.Enable();
-        if (surface is null) return;
-        surface.BeginDrag += BeginDrawing;
-        surface.Drag += Draw;
-        surface.EndDrag += EndDrawing;
+        if (Surface is null) return;
+        Surface.BeginDrag += BeginDrawing;
+        Surface.Drag += Draw;
+        Surface.EndDrag += EndDrawing;
     }
 
     public override void Disable()
     {
         base.Disable();
-        if (surface is null || surface.IsDestroyed) return;
-        surface.BeginDrag -= BeginDrawing;
-        surface.Drag -= Draw;
-        surface.EndDrag -= EndDrawing;
+        if (Surface is null || Surface.IsDestroyed) return;
+        Surface.BeginDrag -= BeginDrawing;
+        Surface.Drag -= Draw;
+        Surface.EndDrag -= EndDrawing;
     }
 
     public override void Dispose()
@@ -209,7 +207,7 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         if (IsHintPlaying)
         {
             _hintSequence!.Pause();
-            SetTubeColor(drawColor);
+            SetTubeColor(DrawColor);
             Clear();
         }
         else
@@ -251,7 +249,7 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
     {
         SplineNode? closest = null;
         var best = float.PositiveInfinity;
-        foreach (var node in shape!.Nodes)
+        foreach (var node in Shape!.Nodes)
         {
             var distance = Vector3.Distance(node.Position, point);
             if (distance < best)
@@ -285,7 +283,7 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         CurrentDrawer?.Fill();
         _drawing = false;
         _showHint = false;
-        SetTubeColor(successColor);
+        SetTubeColor(SuccessColor);
         RaiseSuccess();
         Vibrator.Vibrate(VibrationType.Medium);
         SoundManager.Instance?.PlaySoundEffect(SoundEffect.Success, false);
@@ -295,10 +293,10 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
     {
         _drawing = false;
         DrawMode = Mode.RejectInput;
-        SetTubeColor(failColor);
+        SetTubeColor(FailColor);
         SoundManager.Instance?.PlaySoundEffect(SoundEffect.Fail, false);
         Vibrator.Vibrate(VibrationType.Rigid);
-        shaker?.ShakeTransform();
+        Shaker?.ShakeTransform();
         RaiseFailure();
         // Whatever ended the attempt, an asked-for hint comes back after the restart wait; a lifted finger has
         // scheduled it already.
@@ -325,7 +323,7 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
         void BeginHintLoop()
         {
             foreach (var (drawer, from) in route) drawer.SetDirectionUsingStartNode(from);
-            SetTubeColor(hintColor);
+            SetTubeColor(HintColor);
             Clear();
         }
     }
@@ -333,14 +331,14 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
     /// <summary>The drawers along the hint's route, each with the node it grows from; a step no path joins is left out.</summary>
     List<(PathDrawer Drawer, SplineNode From)> HintRoute()
     {
-        var names = hintPath.Replace(",", "");
+        var names = HintPath.Replace(",", "");
         var route = new List<(PathDrawer, SplineNode)>();
         for (var i = 0; i + 1 < names.Length; i++)
         {
             var a = names[i].ToString();
             var b = names[i + 1].ToString();
-            var path = shape!.Paths.FirstOrDefault(p => p.Match(a, b));
-            var from = shape.Nodes.FirstOrDefault(n => n.Name == a);
+            var path = Shape!.Paths.FirstOrDefault(p => p.Match(a, b));
+            var from = Shape.Nodes.FirstOrDefault(n => n.Name == a);
             if (path is null || from is null || !_drawers.TryGetValue(path.Id, out var drawer))
             {
                 EngineLog.LogWarning("Puzzle", $"The hint step {a}-{b} follows no path of the figure and is left out.", this);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Scribbin.Engine;
 
 namespace Scribbin.Puzzle.Effects;
@@ -6,18 +7,17 @@ namespace Scribbin.Puzzle.Effects;
 public sealed class CameraFocus : Component
 {
     /// <summary>The higher, the more important.</summary>
-    public int focusPriority;
+    public int FocusPriority { get; set; }
 
-    /// <summary>The point to look at; the focus's own object when unset.</summary>
-    public Transform? focalTransform;
-
-    public int FocusPriority
+    /// <summary>The point to look at; reads as the focus's own transform while unset or destroyed.</summary>
+    [AllowNull]
+    public Transform FocalTransform
     {
-        get => focusPriority;
-        set => focusPriority = value;
+        get => _focalTransform is { IsDestroyed: false } focal ? focal : Transform;
+        set => _focalTransform = value;
     }
 
-    public Transform FocalTransform => focalTransform is { IsDestroyed: false } focal ? focal : Transform;
+    Transform? _focalTransform;
 
     protected override void OnEnable() => CameraFocusManager.Instance?.Register(this);
 

@@ -16,7 +16,7 @@ public sealed class ImageOnComplete : Component
     public const float SettleDuration = 0.125f;
 
     /// <summary>The figure, hidden when the picture shows; set with the template.</summary>
-    public GameObject? shape;
+    public GameObject? Shape { get; set; }
 
     PictureRenderer? _renderer;
     Texture? _imgHandle;
@@ -74,7 +74,7 @@ public sealed class ImageOnComplete : Component
         if (!success || _renderer is not { Picture: not null } renderer || _shown) return;
         _shown = true;
         renderer.Enabled = true;
-        shape?.SetActive(false);
+        Shape?.SetActive(false);
         Transform.ScaleTo(Transform.LocalScale.X * PopScale, PopDuration)
             .SetLink(GameObject)
             .OnComplete(() => Transform.ScaleTo(Transform.LocalScale.X / PopScale, SettleDuration).SetLink(GameObject));

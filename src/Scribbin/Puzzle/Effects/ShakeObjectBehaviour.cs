@@ -10,13 +10,13 @@ public sealed class ShakeObjectBehaviour : Component
     public const int Vibrato = 10;
     public const float Elasticity = 1f;
 
-    public Vector3 shakeDirection;
+    public Vector3 ShakeDirection { get; set; }
 
-    /// <summary>How far the jolt reaches, as a factor of <see cref="shakeDirection"/>.</summary>
-    public float shakePower;
+    /// <summary>How far the jolt reaches, as a factor of <see cref="ShakeDirection"/>.</summary>
+    public float ShakePower { get; set; }
 
     /// <summary>Seconds.</summary>
-    public float shakeDuration;
+    public float ShakeDuration { get; set; }
 
     PunchTweener? _punch;
 
@@ -24,6 +24,6 @@ public sealed class ShakeObjectBehaviour : Component
     public void ShakeTransform()
     {
         if (_punch is { IsActive: true }) _punch.Kill(complete: true);
-        _punch = Transform.PunchPosition(shakeDirection * shakePower, shakeDuration, Vibrato, Elasticity).SetLink(GameObject);
+        _punch = Transform.PunchPosition(ShakeDirection * ShakePower, ShakeDuration, Vibrato, Elasticity).SetLink(GameObject);
     }
 }

@@ -10,23 +10,21 @@ namespace Scribbin.Puzzle.Figure;
 public sealed class SplineShape : Component
 {
     /// <summary>The figure's nodes, in the order they stand under the figure; set with the template.</summary>
-    public SplineNode[] nodes = [];
+    public IReadOnlyList<SplineNode> Nodes { get; set; } = [];
 
     /// <summary>The tubes of the figure's outline; set with the template.</summary>
-    public TubeRenderer[] tubeGenerators = [];
+    public IReadOnlyList<TubeRenderer> TubeGenerators { get; set; } = [];
 
     bool _generated;
     List<Path> _paths = new();
 
     public IReadOnlyList<Path> Paths => _paths;
-    public IReadOnlyList<SplineNode> Nodes => nodes;
-    public IReadOnlyList<TubeRenderer> TubeGenerators => tubeGenerators;
 
     /// <summary>Collects the nodes and tubes among the figure's objects, in hierarchy order (the shape builder's step).</summary>
     public void CaptureReferences()
     {
-        nodes = GameObject.GetComponentsInChildren<SplineNode>(includeInactive: true).ToArray();
-        tubeGenerators = GameObject.GetComponentsInChildren<TubeRenderer>(includeInactive: true).ToArray();
+        Nodes = GameObject.GetComponentsInChildren<SplineNode>(includeInactive: true).ToArray();
+        TubeGenerators = GameObject.GetComponentsInChildren<TubeRenderer>(includeInactive: true).ToArray();
     }
 
     /// <summary>
@@ -37,7 +35,7 @@ public sealed class SplineShape : Component
     {
         _generated = true;
         var paths = new List<Path>();
-        foreach (var node in nodes)
+        foreach (var node in Nodes)
         {
             foreach (var (spline, index) in node.Connections)
             {
@@ -75,7 +73,7 @@ public sealed class SplineShape : Component
     SplineNode? NodeAt(Spline spline, int index)
     {
         if (index < 0 || index >= spline.ControlPointCount) return null;
-        foreach (var node in nodes)
+        foreach (var node in Nodes)
             if (node.HasConnection(spline, index)) return node;
         return null;
     }

@@ -62,9 +62,9 @@ public static class LevelTemplate
         var figure = Child(root, "Shape");
         var shape = figure.AddComponent<SplineShape>();
         var shaker = figure.AddComponent<ShakeObjectBehaviour>();
-        shaker.shakeDirection = level.Shaker.ShakeDirection.ToVector3();
-        shaker.shakePower = level.Shaker.ShakePower;
-        shaker.shakeDuration = level.Shaker.ShakeDuration;
+        shaker.ShakeDirection = level.Shaker.ShakeDirection.ToVector3();
+        shaker.ShakePower = level.Shaker.ShakePower;
+        shaker.ShakeDuration = level.Shaker.ShakeDuration;
 
         var splineParent = Child(figure, "Splines");
         var splines = new SplineComponent[level.Splines.Count];
@@ -103,27 +103,27 @@ public static class LevelTemplate
             foreach (var connection in data.Connections) node.AddConnection(splines[connection.Spline].Spline, connection.Point);
             nodes[i] = node;
         }
-        shape.nodes = nodes;
-        shape.tubeGenerators = tubes.ToArray();
+        shape.Nodes = nodes;
+        shape.TubeGenerators = tubes.ToArray();
 
         var surface = Child(root, "Surface").AddComponent<DrawOverShapeInputSurface>();
 
         var drawer = Child(root, "Drawer").AddComponent<SingleStrokeDrawer>();
         var settings = level.Drawer;
-        drawer.config = ScribbinConfig.Load();
-        if (drawer.config is null) EngineLog.LogWarning("Puzzle", $"No drawing configuration at Resources/{ScribbinConfig.ResourcePath}; the closest-point strategy without grace ranges is used.");
-        drawer.shape = shape;
-        drawer.surface = surface;
-        drawer.shaker = shaker;
-        drawer.allowSwitchThreshold = settings.AllowSwitchThreshold;
-        drawer.endpointReachThreshold = settings.EndpointReachThreshold;
-        drawer.orthographicSize = settings.OrthographicSize;
-        drawer.hintPath = settings.HintPath;
-        drawer.drawColor = ToColor(settings.DrawColor);
-        drawer.successColor = ToColor(settings.SuccessColor);
-        drawer.failColor = ToColor(settings.FailColor);
-        drawer.hintColor = ToColor(settings.HintColor);
-        container.playable = drawer;
+        drawer.Config = ScribbinConfig.Load();
+        if (drawer.Config is null) EngineLog.LogWarning("Puzzle", $"No drawing configuration at Resources/{ScribbinConfig.ResourcePath}; the closest-point strategy without grace ranges is used.");
+        drawer.Shape = shape;
+        drawer.Surface = surface;
+        drawer.Shaker = shaker;
+        drawer.AllowSwitchThreshold = settings.AllowSwitchThreshold;
+        drawer.EndpointReachThreshold = settings.EndpointReachThreshold;
+        drawer.OrthographicSize = settings.OrthographicSize;
+        drawer.HintPath = settings.HintPath;
+        drawer.DrawColor = ToColor(settings.DrawColor);
+        drawer.SuccessColor = ToColor(settings.SuccessColor);
+        drawer.FailColor = ToColor(settings.FailColor);
+        drawer.HintColor = ToColor(settings.HintColor);
+        container.Playable = drawer;
 
         var pictureObject = Child(root, "Picture");
         var picture = pictureObject.AddComponent<PictureRenderer>();
@@ -132,7 +132,7 @@ public static class LevelTemplate
         picture.Enabled = false;
         var ending = pictureObject.AddComponent<ImageOnComplete>();
         ending.Renderer = picture;
-        ending.shape = figure;
+        ending.Shape = figure;
     }
 
     static GameObject Child(GameObject parent, string name)

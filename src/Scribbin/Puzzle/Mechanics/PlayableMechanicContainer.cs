@@ -6,7 +6,5 @@ namespace Scribbin.Puzzle.Mechanics;
 public sealed class PlayableMechanicContainer : Component
 {
     /// <summary>The level's mechanic; set with the template.</summary>
-    public PlayableMechanicBehaviour? playable;
-
-    public PlayableMechanicBehaviour? Playable => playable;
+    public PlayableMechanicBehaviour? Playable { get; set; }
 }

@@ -18,11 +18,11 @@ public sealed class TestScene : Component
     public const float RestartDelay = 1f;
 
     /// <summary>The level's container; the first one under this object when unset.</summary>
-    public PlayableMechanicContainer? container;
+    public PlayableMechanicContainer? Container { get; set; }
 
     bool _started;
 
-    PlayableMechanicBehaviour? Mechanic => container?.Playable;
+    PlayableMechanicBehaviour? Mechanic => Container?.Playable;
 
     /// <summary>
     /// Registers the scene that shows level <paramref name="level"/> on its own: a camera looking down on the play
@@ -67,7 +67,7 @@ public sealed class TestScene : Component
 
     protected override void Awake()
     {
-        container ??= GetComponentInChildren<PlayableMechanicContainer>(includeInactive: true);
+        Container ??= GetComponentInChildren<PlayableMechanicContainer>(includeInactive: true);
         if (Mechanic is null)
         {
             EngineLog.LogError("Puzzle", "The test scene has no mechanic to play.", this);

@@ -1,0 +1,76 @@
+using Scribbin.Desktop;
+
+namespace Scribbin.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_as_its_type_with_paths_made_absolute()
+    {
+        var options = DesktopOptions.Parse(["--frames", "120", "--screenshot", "shot.png", "--data-dir", "data", "--level", "60", "--demo"], 60, out var error, out var help);
+
+        Assert.Null(error);
+        Assert.Null(help);
+        Assert.Equal(120, options!.Frames);
+        Assert.Equal(Path.GetFullPath("shot.png"), options.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("data"), options.DataDirectory);
+        Assert.Equal(60, options.Level);
+        Assert.True(options.Demo);
+    }
+
+    [Fact]
+    public void Without_options_the_game_runs_until_closed_with_the_default_data_folder()
+    {
+        var options = DesktopOptions.Parse([], 60, out _, out _)!;
+
+        Assert.Equal((null, null, null, false), (options.Frames, options.ScreenshotPath, options.Level, options.Demo));
+        Assert.Equal(DesktopOptions.DefaultDataDirectory, options.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData("--level 61", "There is no level 61: --level takes a level from 1 to 60.")]
+    [InlineData("--level 0", "--level takes a level number above 0, not 0.")]
+    [InlineData("--frames 0", "--frames takes a whole number above 0, not 0.")]
+    [InlineData("--frames ten", "--frames takes a whole number, not 'ten'.")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("--demo now", "'now'")]
+    public void A_wrong_argument_is_refused_with_a_message_that_names_it(string line, string expected)
+    {
+        var options = DesktopOptions.Parse(line.Split(' '), 60, out var error, out var help);
+
+        Assert.Null(options);
+        Assert.Null(help);
+        Assert.Contains(expected, error);
+        Assert.EndsWith("See --help for the options.", error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        Assert.Null(DesktopOptions.Parse(["--help"], 60, out var error, out var help));
+
+        Assert.Null(error);
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--level", "--demo" }) Assert.Contains(option, help);
+    }
+
+    [Fact]
+    public void The_shipped_levels_are_counted_from_one_until_the_first_missing_file()
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"content-{Guid.NewGuid():N}");
+        var folder = Path.Combine(root, "Addressables", "Games", "Scribbin", "Levels");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var level in new[] { 1, 2, 3, 5 }) File.WriteAllText(Path.Combine(folder, $"{level}.json"), "{}");
+
+            Assert.Equal(3, DesktopOptions.CountLevels(root));
+            Assert.Null(DesktopOptions.Parse(["--level", "4"], DesktopOptions.CountLevels(root), out var error, out _));
+            Assert.Contains("from 1 to 3", error);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

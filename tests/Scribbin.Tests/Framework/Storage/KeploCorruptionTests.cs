@@ -1,0 +1,119 @@
+using Org.BouncyCastle.Crypto.Engines;
+using Org.BouncyCastle.Crypto.Modes;
+using Org.BouncyCastle.Crypto.Parameters;
+using Scribbin.Framework.Storage;
+
+namespace Scribbin.Tests.Storage;
+
+/// <summary>Damaged stored data: reported once as <see cref="KeploError.CorruptedFile"/>, an empty store, never a crash.</summary>
+public sealed class KeploCorruptionTests : IDisposable
+{
+    readonly StoreWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    public static TheoryData<StoreBackend, string> Damages()
+    {
+        var data = new TheoryData<StoreBackend, string>();
+        foreach (var backend in Enum.GetValues<StoreBackend>())
+        foreach (var damage in Damage.All.Keys)
+            data.Add(backend, damage);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void Damaged_data_gives_one_corrupted_file_and_an_empty_store(StoreBackend backend, string damage)
+    {
+        var good = SavedStore(backend);
+        var damaged = Damage.All[damage](good);
+        _world.WriteStored(backend, "damaged", damaged);
+        var errors = new List<KeploError>();
+
+        var store = _world.Open(backend, "damaged", errors.Add);
+
+        Assert.Equal([KeploError.CorruptedFile], errors);
+        Assert.Equal(0, store.Count);
+        Assert.Single(_world.Log.Messages, m => m.StartsWith("Error raised at deserialization process ", StringComparison.Ordinal));
+        // The damaged data stays until the next save overwrites it.
+        Assert.Equal(damaged, _world.StoredBytes(backend, "damaged"));
+        store.Set("fresh", true);
+        store.Save();
+        Assert.True(_world.Open(backend, "damaged").Get("fresh", false));
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public void Without_an_error_callback_damaged_data_still_gives_an_empty_store(StoreBackend backend)
+    {
+        _world.WriteStored(backend, "damaged", new byte[70]);
+
+        var store = _world.Open(backend, "damaged");
+
+        Assert.Equal(0, store.Count);
+    }
+
+    public static TheoryData<StoreBackend> Backends() => new(Enum.GetValues<StoreBackend>());
+
+    byte[] SavedStore(StoreBackend backend)
+    {
+        var store = _world.Open(backend, "good");
+        store.Set("level", 12);
+        store.Set("name", "Ada");
+        store.Save();
+        _world.Log.Clear();
+        return _world.StoredBytes(backend, "good");
+    }
+
+    static class Damage
+    {
+        public static readonly Dictionary<string, Func<byte[], byte[]>> All = new()
+        {
+            ["shorter than salt and IV"] = good => good[..63],
+            ["salt and IV only"] = good => good[..64],
+            ["truncated by a block"] = good => good[..^32],
+            ["truncated inside a block"] = good => good[..^7],
+            ["trailing bytes"] = good => [.. good, 1, 2, 3],
+            ["tampered header block"] = good => Flip(good, 64 + 3),
+            ["tampered padding block"] = good => Flip(good, good.Length - 33),
+            ["mis-padded"] = good => Encrypt(good[..64], new byte[64], pad: false),
+            ["another pass phrase"] = good => Encrypt(good[..64], Plaintext(good), pad: true, phrase: new string('Z', 100)),
+            ["a graph of another type"] = good => Encrypt(good[..64], GraphOf(new List<int> { 1, 2 }), pad: true),
+            ["random plaintext"] = good => Encrypt(good[..64], Enumerable.Range(0, 300).Select(i => (byte)(i * 7)).ToArray(), pad: true),
+            ["all zeros"] = good => new byte[good.Length],
+        };
+
+        static byte[] Flip(byte[] bytes, int index)
+        {
+            var copy = bytes.ToArray();
+            copy[index] ^= 0x5A;
+            return copy;
+        }
+
+        static byte[] Plaintext(byte[] stored) => Encryptor.Decrypt(stored, StoreWorld.TestPassPhrase);
+
+        static byte[] GraphOf(object graph)
+        {
+            var stream = new MemoryStream();
+            NrbfWriter.Write(stream, graph);
+            return stream.ToArray();
+        }
+
+        // Encrypts under the stored salt and IV with the test's own cipher, with or without PKCS#7 padding.
+        static byte[] Encrypt(byte[] saltAndIv, byte[] plaintext, bool pad, string phrase = StoreWorld.TestPassPhrase)
+        {
+            var key = Encryptor.DeriveKey(phrase, saltAndIv[..32], 1000, 32);
+            var padded = plaintext;
+            if (pad)
+            {
+                var count = 32 - plaintext.Length % 32;
+                padded = [.. plaintext, .. Enumerable.Repeat((byte)count, count)];
+            }
+            var cipher = new CbcBlockCipher(new RijndaelEngine(256));
+            cipher.Init(true, new ParametersWithIV(new KeyParameter(key), saltAndIv[32..64]));
+            var output = new byte[padded.Length];
+            for (var i = 0; i < padded.Length; i += 32) cipher.ProcessBlock(padded, i, output, i);
+            return [.. saltAndIv, .. output];
+        }
+    }
+}
