@@ -26,17 +26,17 @@ public class ShippedConfigTests : PlayerServicesTest
     }
 
     [Fact]
-    public void TheNotificationAssetHoldsTheDailyWindowAndNeedsNoNetwork()
+    public void The_notification_asset_holds_the_daily_window_and_needs_no_network()
     {
         PackShipped("Config/PingaloConfig.json");
 
         var shipped = Pingalo.Config!;
 
-        Assert.Equal((true, false, 7f, 22f, false), (shipped.Enabled, shipped.AutoInitialize, shipped.timeRangeStart, shipped.timeRangeEnd, shipped.InternetRequired));
+        Assert.Equal((true, false, 7f, 22f, false), (shipped.Enabled, shipped.AutoInitialize, shipped.TimeRangeStart, shipped.TimeRangeEnd, shipped.InternetRequired));
     }
 
     [Fact]
-    public void TheRateAssetAsksWithTheStarredPromptFromFourStars()
+    public void The_rate_asset_asks_with_the_starred_prompt_from_four_stars()
     {
         PackShipped("Config/VorselConfig.json");
 

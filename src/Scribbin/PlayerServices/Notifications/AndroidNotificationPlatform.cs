@@ -72,7 +72,7 @@ public sealed class AndroidNotificationPlatform : INotificationPlatform
     {
         var config = Pingalo.Config!;
         var time = delivery.Hour + delivery.Minute / 60f;
-        return !(time < config.timeRangeStart || time > config.timeRangeEnd);
+        return !(time < config.TimeRangeStart || time > config.TimeRangeEnd);
     }
 
     static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;

@@ -81,7 +81,7 @@ public static class GameNotifications
 
     static void Schedule(RemoteNotificationContainer set, DateTime now)
     {
-        var (b, c, d, e) = DeliveryTimes(now, set.NotificationE.dayOfWeek);
+        var (b, c, d, e) = DeliveryTimes(now, set.NotificationE.DayOfWeek);
         if (s_firstSession)
         {
             Send(Build(set.NotificationA, deliveryInterval: s_firstNotificationDelay));
@@ -98,19 +98,19 @@ public static class GameNotifications
     {
         if (s_firstSession)
         {
-            Pingalo.CancelNotification(set.NotificationA.id);
-            Pingalo.CancelNotification(set.NotificationB.id);
-            Pingalo.CancelNotification(set.NotificationD.id);
+            Pingalo.CancelNotification(set.NotificationA.Id);
+            Pingalo.CancelNotification(set.NotificationB.Id);
+            Pingalo.CancelNotification(set.NotificationD.Id);
         }
-        Pingalo.CancelNotification(set.NotificationC.id);
-        Pingalo.CancelNotification(set.NotificationE.id);
+        Pingalo.CancelNotification(set.NotificationC.Id);
+        Pingalo.CancelNotification(set.NotificationE.Id);
     }
 
     static Notification Build(RemoteNotification entry, DateTime delivery = default, TimeSpan? deliveryInterval = null, TimeSpan? repeat = null) => new()
     {
-        Id = entry.id,
-        Title = entry.title,
-        Body = entry.body,
+        Id = entry.Id,
+        Title = entry.Title,
+        Body = entry.Body,
         SmallIcon = SmallIcon,
         LargeIcon = LargeIcon,
         DeliveryDate = delivery,
@@ -119,7 +119,7 @@ public static class GameNotifications
         ExtraData = JsonSerializer.Serialize(new NotificationEventData
         {
             Name = OpenedEventName,
-            Parameters = new Dictionary<string, object> { ["notification_id"] = entry.id },
+            Parameters = new Dictionary<string, object> { ["notification_id"] = entry.Id },
         }),
     };
 

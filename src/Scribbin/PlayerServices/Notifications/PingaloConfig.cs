@@ -8,15 +8,16 @@ namespace Scribbin.PlayerServices;
 public sealed class PingaloConfig : ModuleConfig
 {
     [RemoteSetting("notificationsEnabled", useAsDefault: true)]
-    public bool enabled = true;
+    [JsonInclude, JsonPropertyName("Enabled")]
+    bool _enabled = true;
 
     /// <summary>Hour of the day (fractions allowed) before which nothing is delivered.</summary>
     [RemoteSetting("notificationTimeRangeStart", useAsDefault: true)]
-    public float timeRangeStart = 7f;
+    public float TimeRangeStart = 7f;
 
     /// <summary>Hour of the day after whose last minute nothing is delivered.</summary>
     [RemoteSetting("notificationTimeRangeEnd", useAsDefault: true)]
-    public float timeRangeEnd = 22f;
+    public float TimeRangeEnd = 22f;
 
     [JsonInclude]
     bool _internetRequiredOnAndroid = false;
@@ -24,8 +25,8 @@ public sealed class PingaloConfig : ModuleConfig
     [JsonIgnore]
     public override bool Enabled
     {
-        get => enabled;
-        set => enabled = value;
+        get => _enabled;
+        set => _enabled = value;
     }
 
     public override bool InternetRequired => _internetRequiredOnAndroid;

@@ -4,5 +4,5 @@ namespace Scribbin.PlayerServices;
 public sealed class RemoteDayOfWeekNotification : RemoteNotification
 {
     /// <summary>The day it is delivered on, 0 for Sunday.</summary>
-    public DayOfWeek dayOfWeek = DayOfWeek.Wednesday;
+    public DayOfWeek DayOfWeek = DayOfWeek.Wednesday;
 }

@@ -18,7 +18,7 @@ public abstract class RatingPromptBase : Component
     public Animator? Animator { get; set; }
 
     /// <summary>The answer so far.</summary>
-    public UserResponse userResponse { get; protected set; }
+    public UserResponse UserResponse { get; protected set; }
 
     /// <summary>Checks how the prompt was put together; each fault is logged and otherwise harmless.</summary>
     public virtual void OnValidate()
@@ -40,12 +40,12 @@ public abstract class RatingPromptBase : Component
     {
         var onResult = _onResult;
         _onResult = null;
-        onResult?.Invoke(userResponse);
+        onResult?.Invoke(UserResponse);
     }
 
     void Close(UserResponse response)
     {
-        userResponse = response;
+        UserResponse = response;
         // Without an animator nothing would ever end the prompt, so it closes at once.
         if (Animator is null) OnClosed();
         else Animator.SetTrigger(CloseTrigger);

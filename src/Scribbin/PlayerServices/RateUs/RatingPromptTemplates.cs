@@ -41,13 +41,13 @@ public static class RatingPromptTemplates
         if (stars)
         {
             var starred = root.AddComponent<StarredRatingPrompt>();
-            starred.starButtons = new List<StarRatingButton>();
+            starred.StarButtons = new List<StarRatingButton>();
             for (var i = 0; i < StarredRatingPrompt.DefaultStarCount; i++)
             {
                 var (button, fill) = Star(card, StarPosition(i, StarredRatingPrompt.DefaultStarCount, 150, top - 350), 128, "Star " + (i + 1));
                 var star = button.GameObject.AddComponent<StarRatingButton>();
-                (star.prompt, star.button, star.fill) = (starred, button, fill);
-                starred.starButtons.Add(star);
+                (star.Prompt, star.Button, star.Fill) = (starred, button, fill);
+                starred.StarButtons.Add(star);
             }
             buttonsTop = top - 500;
             prompt = starred;
@@ -57,11 +57,11 @@ public static class RatingPromptTemplates
             prompt = root.AddComponent<SimpleRatingPrompt>();
         }
         prompt.Animator = animator;
-        prompt.rateButton = Button(card, RateText, buttonsTop - 20, primary: true, "Rate Button");
-        prompt.askLaterButton = Button(card, AskLaterText, buttonsTop - 170, primary: false, "Ask Later Button");
-        prompt.dontAskMeAgainButton = Button(card, DontAskAgainText, buttonsTop - 310, primary: false, "Don't Ask Again Button");
-        prompt.dontAskMeAgainButton.GetComponent<Image>()!.Color = Color.White;
-        prompt.dontAskMeAgainButton.GetComponentInChildren<Label>()!.Color = Muted;
+        prompt.RateButton = Button(card, RateText, buttonsTop - 20, primary: true, "Rate Button");
+        prompt.AskLaterButton = Button(card, AskLaterText, buttonsTop - 170, primary: false, "Ask Later Button");
+        prompt.DontAskMeAgainButton = Button(card, DontAskAgainText, buttonsTop - 310, primary: false, "Don't Ask Again Button");
+        prompt.DontAskMeAgainButton.GetComponent<Image>()!.Color = Color.White;
+        prompt.DontAskMeAgainButton.GetComponentInChildren<Label>()!.Color = Muted;
         animator.OnAnimationEnd(CloseState, prompt.OnClosed);
         prompt.OnValidate();
     }

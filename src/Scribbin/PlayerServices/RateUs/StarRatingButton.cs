@@ -5,19 +5,19 @@ namespace Scribbin.PlayerServices;
 /// <summary>One star of the starred prompt: forwards its tap to the prompt and shows its fill when lit.</summary>
 public sealed class StarRatingButton : Component
 {
-    public StarredRatingPrompt? prompt;
-    public Button? button;
+    public StarredRatingPrompt? Prompt { get; set; }
+    public Button? Button { get; set; }
 
     /// <summary>The picture shown while the star is filled.</summary>
-    public Graphic? fill;
+    public Graphic? Fill { get; set; }
 
-    public bool IsFilled => fill?.GameObject.ActiveSelf ?? false;
+    public bool IsFilled => Fill?.GameObject.ActiveSelf ?? false;
 
-    public void SetFilled(bool filled) => fill?.GameObject.SetActive(filled);
+    public void SetFilled(bool filled) => Fill?.GameObject.SetActive(filled);
 
-    protected override void OnEnable() => button?.OnClick.AddListener(OnClicked);
+    protected override void OnEnable() => Button?.OnClick.AddListener(OnClicked);
 
-    protected override void OnDisable() => button?.OnClick.RemoveListener(OnClicked);
+    protected override void OnDisable() => Button?.OnClick.RemoveListener(OnClicked);
 
-    void OnClicked() => prompt?.OnStarToggled(this);
+    void OnClicked() => Prompt?.OnStarToggled(this);
 }

@@ -9,7 +9,7 @@ public sealed class VorselConfig : ModuleConfig
 {
     /// <summary>The prompt, written in the asset as the name of one of the game's prompt templates.</summary>
     [JsonConverter(typeof(RatingPromptTemplateConverter))]
-    public Template? promptTemplate;
+    public Template? PromptTemplate;
 
     /// <summary>Not used: only the Android path is built.</summary>
     public bool UseBiasedRequestIos;
@@ -24,9 +24,6 @@ public sealed class VorselConfig : ModuleConfig
 
     /// <summary>The store's review flow needs the network.</summary>
     public override bool InternetRequired => true;
-
-    [JsonIgnore]
-    public Template? PromptTemplate => promptTemplate;
 
     [JsonIgnore]
     public bool UseBiasedRequest => UseBiasedRequestAndroid;

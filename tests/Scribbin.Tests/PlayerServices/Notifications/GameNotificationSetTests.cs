@@ -41,7 +41,7 @@ public class GameNotificationSetTests : NotificationsTest
 
     [Theory]
     [MemberData(nameof(Timings))]
-    public void APauseSchedulesTheSessionsNotificationsAtTheirTimes(string name, bool firstSession, string localNow, string[] expected)
+    public void A_pause_schedules_the_sessions_notifications_at_their_times(string name, bool firstSession, string localNow, string[] expected)
     {
         _ = name;
         SetLocalTime(DateTime.Parse(localNow, System.Globalization.CultureInfo.InvariantCulture));
@@ -56,7 +56,7 @@ public class GameNotificationSetTests : NotificationsTest
     }
 
     [Fact]
-    public void EachNotificationCarriesItsOpenedEventTheIconsAndItsTexts()
+    public void Each_notification_carries_its_opened_event_the_icons_and_its_texts()
     {
         SetLocalTime(new DateTime(2026, 3, 10, 10, 0, 0));
         StartSet(firstSession: true);
@@ -66,13 +66,13 @@ public class GameNotificationSetTests : NotificationsTest
         var e = Center.Scheduled.Single(n => n.Id == 5).Notification;
         Assert.Equal("{\"Name\":\"notification_opened\",\"Parameters\":{\"notification_id\":5}}", e.IntentData);
         Assert.Equal(("icon_0", "icon_1", TimeSpan.FromDays(7)), (e.SmallIcon, e.LargeIcon, e.RepeatInterval));
-        Assert.Equal(GameNotifications.Asset!.Notifications.NotificationE.title, e.Title);
-        Assert.Equal(GameNotifications.Asset.Notifications.NotificationE.body, e.Text);
+        Assert.Equal(GameNotifications.Asset!.Notifications.NotificationE.Title, e.Title);
+        Assert.Equal(GameNotifications.Asset.Notifications.NotificationE.Body, e.Text);
         Assert.Null(Center.Scheduled.Single(n => n.Id == 3).Notification.RepeatInterval);
     }
 
     [Fact]
-    public void AResumeCancelsTheSessionsIdsAndALaterSessionLeavesTheFirstSessionsAlone()
+    public void A_resume_cancels_the_sessions_ids_and_a_later_session_leaves_the_first_sessions_alone()
     {
         SetLocalTime(new DateTime(2026, 3, 10, 10, 0, 0));
         StartSet(firstSession: true);
@@ -97,7 +97,7 @@ public class GameNotificationSetTests : NotificationsTest
     }
 
     [Fact]
-    public void WhenTheModuleFailedTheSessionIsStillClaimedButNothingIsScheduled()
+    public void When_the_module_failed_the_session_is_still_claimed_but_nothing_is_scheduled()
     {
         Center.Permission = PermissionStatus.Denied;
         GameNotifications.SetUp();
@@ -112,12 +112,12 @@ public class GameNotificationSetTests : NotificationsTest
     }
 
     [Fact]
-    public void RemoteTextsReplaceTheIdsScheduledAndCancelled()
+    public void Remote_texts_replace_the_ids_scheduled_and_cancelled()
     {
         SetLocalTime(new DateTime(2026, 3, 10, 10, 0, 0));
         StartSet(firstSession: false);
         var remote = Json.FromJson<RemoteNotificationContainer>(
-            "{\"NotificationA\":{\"id\":11},\"NotificationB\":{\"id\":12},\"NotificationC\":{\"id\":13,\"title\":\"Remote C\"},\"NotificationD\":{\"id\":14},\"NotificationE\":{\"id\":15,\"dayOfWeek\":5}}")!;
+            "{\"NotificationA\":{\"Id\":11},\"NotificationB\":{\"Id\":12},\"NotificationC\":{\"Id\":13,\"Title\":\"Remote C\"},\"NotificationD\":{\"Id\":14},\"NotificationE\":{\"Id\":15,\"DayOfWeek\":5}}")!;
         GameNotifications.Asset!.Notifications = remote;
 
         Host.Pause(true);
@@ -130,7 +130,7 @@ public class GameNotificationSetTests : NotificationsTest
     }
 
     [Fact]
-    public void TheOpeningNotificationOfTheSetIsReportedOnce()
+    public void The_opening_notification_of_the_set_is_reported_once()
     {
         Pingalo.AcceptOpenedEvent(GameNotifications.OpenedEventName);
         Center.OpenWith(new AndroidNotificationIntentData(3, AppId + "_notifications",
@@ -144,15 +144,15 @@ public class GameNotificationSetTests : NotificationsTest
     }
 
     [Fact]
-    public void TheShippedSetHasFiveDistinctNotificationsAndItsIconsArePictures()
+    public void The_shipped_set_has_five_distinct_notifications_and_its_icons_are_pictures()
     {
         GameNotifications.SetUp();
         var set = GameNotifications.Asset!.Notifications;
         RemoteNotification[] all = [set.NotificationA, set.NotificationB, set.NotificationC, set.NotificationD, set.NotificationE];
 
-        Assert.Equal(5, all.Select(n => n.id).Distinct().Count());
-        Assert.All(all, n => Assert.False(string.IsNullOrWhiteSpace(n.title) || string.IsNullOrWhiteSpace(n.body)));
-        Assert.Equal(DayOfWeek.Wednesday, set.NotificationE.dayOfWeek);
+        Assert.Equal(5, all.Select(n => n.Id).Distinct().Count());
+        Assert.All(all, n => Assert.False(string.IsNullOrWhiteSpace(n.Title) || string.IsNullOrWhiteSpace(n.Body)));
+        Assert.Equal(DayOfWeek.Wednesday, set.NotificationE.DayOfWeek);
         foreach (var icon in new[] { GameNotifications.SmallIcon, GameNotifications.LargeIcon })
         {
             var bytes = File.ReadAllBytes(Path.Combine(ContentLocator.FindContentRoot(), "Resources", "Notifications", icon + ".png"));

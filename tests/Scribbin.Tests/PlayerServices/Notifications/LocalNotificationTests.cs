@@ -29,7 +29,7 @@ public class LocalNotificationTests : NotificationsTest
 
     [Theory]
     [MemberData(nameof(WindowCases))]
-    public void OnlyDeliveriesInsideTheDailyWindowAreSentAndStored(string when, string? fires, bool sent)
+    public void Only_deliveries_inside_the_daily_window_are_sent_and_stored(string when, string? fires, bool sent)
     {
         SetLocalTime(s_day.AddHours(6));
         Assert.Equal(InitializationResult.Initialized, StartPingalo());
@@ -49,7 +49,7 @@ public class LocalNotificationTests : NotificationsTest
     }
 
     [Fact]
-    public void OverridingKeepsOneRecordPerIdAndCancellingRemovesEveryRecordOfTheId()
+    public void Overriding_keeps_one_record_per_id_and_cancelling_removes_every_record_of_the_id()
     {
         SetLocalTime(s_day.AddHours(9));
         StartPingalo();
@@ -71,7 +71,7 @@ public class LocalNotificationTests : NotificationsTest
     }
 
     [Fact]
-    public void BeforeTheModuleIsReadyNothingIsScheduledOrCancelled()
+    public void Before_the_module_is_ready_nothing_is_scheduled_or_cancelled()
     {
         SetLocalTime(s_day.AddHours(9));
 
@@ -83,7 +83,7 @@ public class LocalNotificationTests : NotificationsTest
     }
 
     [Fact]
-    public void TheStoredListAndTheScheduleFileOutliveTheRun()
+    public void The_stored_list_and_the_schedule_file_outlive_the_run()
     {
         SetLocalTime(s_day.AddHours(9));
         StartPingalo();
@@ -106,7 +106,7 @@ public class LocalNotificationTests : NotificationsTest
     }
 
     [Fact]
-    public void AScheduleFileThatCannotBeReadIsKeptAsideAndNothingIsScheduled()
+    public void A_schedule_file_that_cannot_be_read_is_kept_aside_and_nothing_is_scheduled()
     {
         File.WriteAllText(Path.Combine(Host.PersistentDataPath, AndroidNotificationCenter.FileName), "[{\"id\": 3, ");
 
@@ -117,7 +117,7 @@ public class LocalNotificationTests : NotificationsTest
     }
 
     [Fact]
-    public void ANotificationWhoseTimeComesWhileRunningIsShownLoggedAndReported()
+    public void A_notification_whose_time_comes_while_running_is_shown_logged_and_reported()
     {
         SetLocalTime(s_day.AddHours(9));
         StartPingalo();
@@ -149,7 +149,7 @@ public class LocalNotificationTests : NotificationsTest
 
     [Theory]
     [MemberData(nameof(PermissionCases))]
-    public void EveryPermissionStateEndsTheStart(PermissionStatus permission, PermissionStatus answer, InitializationResult expected, string? requestLine)
+    public void Every_permission_state_ends_the_start(PermissionStatus permission, PermissionStatus answer, InitializationResult expected, string? requestLine)
     {
         Center.Permission = permission;
         Center.RequestAnswer = answer;
@@ -166,7 +166,7 @@ public class LocalNotificationTests : NotificationsTest
     }
 
     [Fact]
-    public void TheStartWaitsForRemoteConfigurationWhateverItsResult()
+    public void The_start_waits_for_remote_configuration_whatever_its_result()
     {
         PackConfig(new TestModuleConfig());
         var remote = TestModule.Instance;

@@ -19,7 +19,7 @@ public class OpenedNotificationTests : NotificationsTest
         Center.OpenWith(new AndroidNotificationIntentData(id, AppId + "_notifications", new AndroidNotification { Title = "t", IntentData = data }));
 
     [Fact]
-    public void TheOpeningNotificationsEventGoesToBothServicesWhenTheTableHasIt()
+    public void The_opening_notifications_event_goes_to_both_services_when_the_table_has_it()
     {
         OpenWith(3, Opened);
 
@@ -30,7 +30,7 @@ public class OpenedNotificationTests : NotificationsTest
     }
 
     [Fact]
-    public void AnEventMissingFromTheTableGoesToTheAnalyticsServiceOnly()
+    public void An_event_missing_from_the_table_goes_to_the_analytics_service_only()
     {
         Analytics.EventTable.Clear();
         OpenWith(3, Opened);
@@ -42,7 +42,7 @@ public class OpenedNotificationTests : NotificationsTest
     }
 
     [Fact]
-    public void WithoutAnAnalyticsServiceTheEventIsLoggedAndDropped()
+    public void Without_an_analytics_service_the_event_is_logged_and_dropped()
     {
         Pingalo.Analytics = null;
         OpenWith(3, Opened);
@@ -53,7 +53,7 @@ public class OpenedNotificationTests : NotificationsTest
     }
 
     [Fact]
-    public void TheSameOpeningNotificationIsReportedOnceHoweverOftenThePlatformHandsItOver()
+    public void The_same_opening_notification_is_reported_once_however_often_the_platform_hands_it_over()
     {
         OpenWith(3, Opened);
         StartPingalo();
@@ -99,7 +99,7 @@ public class OpenedNotificationTests : NotificationsTest
 
     [Theory]
     [MemberData(nameof(OutsideData))]
-    public void OnlyTheGamesOwnEventsWithShortPrimitiveParametersAreSent(string data, string[] sent, string? error)
+    public void Only_the_games_own_events_with_short_primitive_parameters_are_sent(string data, string[] sent, string? error)
     {
         Analytics.EventTable.Clear();
         OpenWith(8, data);

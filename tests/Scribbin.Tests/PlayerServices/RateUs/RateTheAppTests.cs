@@ -1,6 +1,7 @@
 using Scribbin.Engine;
 using Scribbin.Framework.Storage;
 using Scribbin.PlayerServices;
+using Scribbin.Testing;
 
 namespace Scribbin.Tests.PlayerServices;
 
@@ -10,10 +11,12 @@ namespace Scribbin.Tests.PlayerServices;
 /// </summary>
 public class RateTheAppTests : PlayerServicesTest
 {
+    readonly ScreenKit _screen;
     int _dismissals;
 
     public RateTheAppTests()
     {
+        _screen = new ScreenKit(Host);
         PackShipped("Config/KeploConfig.json", "Config/GameConfig.json", "RateUs/star.png");
         PackRateConfig(biased: true);
     }
@@ -21,7 +24,7 @@ public class RateTheAppTests : PlayerServicesTest
     ReviewManager Review => Host.World.Platform.StoreReview;
 
     void PackRateConfig(bool biased, string template = RatingPromptTemplates.StarredName) =>
-        PackConfig(nameof(VorselConfig), $"{{\"promptTemplate\":\"{template}\",\"UseBiasedRequestAndroid\":{(biased ? "true" : "false")},\"MinimumStarsRequired\":4}}");
+        PackConfig(nameof(VorselConfig), $"{{\"PromptTemplate\":\"{template}\",\"UseBiasedRequestAndroid\":{(biased ? "true" : "false")},\"MinimumStarsRequired\":4}}");
 
     void Request()
     {
@@ -30,14 +33,12 @@ public class RateTheAppTests : PlayerServicesTest
         Host.Step(30);
     }
 
-    Button ButtonWithText(string text) =>
-        GameObject.FindAll<Label>().Single(l => l.Text == text && l.IsActiveAndEnabled).GetComponentInParent<Button>()!;
+    /// <summary>Taps what shows the text, as a player would, and lets the prompt's animations run.</summary>
+    void TapText(string text) => Tap(_screen.Find(text));
 
-    void TapText(string text) => Tap(ButtonWithText(text));
-
-    void Tap(Component component)
+    void Tap(Component control)
     {
-        Host.Tap(component.GameObject.GetRectTransform().ScreenRect.Center);
+        _screen.Tap(control);
         Host.Step(30);
     }
 
@@ -46,7 +47,7 @@ public class RateTheAppTests : PlayerServicesTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void APlayerWhoChoseNotToBeAskedAgainIsDismissedAtOnceOnBothPaths(bool biased)
+    public void A_player_who_chose_not_to_be_asked_again_is_dismissed_at_once_on_both_paths(bool biased)
     {
         PackRateConfig(biased);
         Vorsel.DontAskAgain = true;
@@ -69,13 +70,13 @@ public class RateTheAppTests : PlayerServicesTest
 
     [Theory]
     [MemberData(nameof(StarCases))]
-    public void OnlyEnoughStarsLeadToTheStoreAndTooFewCloseAsDontAskAgain(int stars, bool toStore, bool dontAskAgain)
+    public void Only_enough_stars_lead_to_the_store_and_too_few_close_as_dont_ask_again(int stars, bool toStore, bool dontAskAgain)
     {
         Request();
         var prompt = Prompt!;
 
-        Tap(prompt.starButtons![stars - 1]);
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), prompt.starButtons.Select(s => s.IsFilled));
+        Tap(prompt.StarButtons![stars - 1]);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), prompt.StarButtons.Select(s => s.IsFilled));
         TapText(RatingPromptTemplates.RateText);
 
         Assert.Null(Prompt);
@@ -91,28 +92,28 @@ public class RateTheAppTests : PlayerServicesTest
     }
 
     [Fact]
-    public void BeforeAStarIsTappedTheRateButtonCannotBePressed()
+    public void Before_a_star_is_tapped_the_rate_button_cannot_be_pressed()
     {
         Request();
-        var rate = ButtonWithText(RatingPromptTemplates.RateText);
+        var rate = _screen.Find<Button>(RatingPromptTemplates.RateText);
 
         Assert.False(rate.IsInteractable());
         Tap(rate);
         Assert.NotNull(Prompt);
 
-        Tap(Prompt!.starButtons![1]);
-        Tap(Prompt.starButtons[4]);
+        Tap(Prompt!.StarButtons![1]);
+        Tap(Prompt.StarButtons[4]);
         Assert.True(rate.IsInteractable());
-        Assert.Equal([true, true, true, true, true], Prompt.starButtons.Select(s => s.IsFilled));
-        Tap(Prompt.starButtons[3]);
-        Assert.Equal([true, true, true, true, false], Prompt.starButtons.Select(s => s.IsFilled));
-        Assert.True(Prompt.allowReview);
+        Assert.Equal([true, true, true, true, true], Prompt.StarButtons.Select(s => s.IsFilled));
+        Tap(Prompt.StarButtons[3]);
+        Assert.Equal([true, true, true, true, false], Prompt.StarButtons.Select(s => s.IsFilled));
+        Assert.True(Prompt.AllowReview);
     }
 
     [Theory]
     [InlineData(RatingPromptTemplates.SimpleName)]
     [InlineData(RatingPromptTemplates.StarredName)]
-    public void AskLaterDismissesAndLeavesTheChoiceOpenWhileDontAskAgainSetsIt(string template)
+    public void Ask_later_dismisses_and_leaves_the_choice_open_while_dont_ask_again_sets_it(string template)
     {
         PackRateConfig(biased: true, template);
         Request();
@@ -131,13 +132,10 @@ public class RateTheAppTests : PlayerServicesTest
     }
 
     [Fact]
-    public void TheAnswerComesOnlyWhenTheClosingAnimationHasEnded()
+    public void The_answer_comes_only_when_the_closing_animation_has_ended()
     {
         Request();
-        Host.PointerDown(ButtonWithText(RatingPromptTemplates.AskLaterText).GameObject.GetRectTransform().ScreenRect.Center);
-        Host.Step();
-        Host.PointerUp(ButtonWithText(RatingPromptTemplates.AskLaterText).GameObject.GetRectTransform().ScreenRect.Center);
-        Host.Step();
+        _screen.Tap(RatingPromptTemplates.AskLaterText);
 
         Assert.Equal(0, _dismissals);
         Assert.Equal(RatingPanelKit.CloseState, Prompt!.Animator!.CurrentState);
@@ -155,7 +153,7 @@ public class RateTheAppTests : PlayerServicesTest
 
     [Theory]
     [MemberData(nameof(ReviewErrors))]
-    public void AStoreReviewErrorIsLoggedByNameAndStillDismisses(ReviewErrorCode requestError, ReviewErrorCode launchError, string[] calls)
+    public void A_store_review_error_is_logged_by_name_and_still_dismisses(ReviewErrorCode requestError, ReviewErrorCode launchError, string[] calls)
     {
         PackRateConfig(biased: false);
         Review.RequestError = requestError;
@@ -174,7 +172,7 @@ public class RateTheAppTests : PlayerServicesTest
     }
 
     [Fact]
-    public void TheModuleNeedsTheNetworkToStart()
+    public void The_module_needs_the_network_to_start()
     {
         Reachability = NetworkReachability.NotReachable;
 
@@ -184,10 +182,10 @@ public class RateTheAppTests : PlayerServicesTest
     }
 
     [Fact]
-    public void APromptPutTogetherWithMissingPiecesIsReported()
+    public void A_prompt_put_together_with_missing_pieces_is_reported()
     {
         var broken = new GameObject("Broken").AddComponent<StarredRatingPrompt>();
-        broken.starButtons = [new GameObject("Star").AddComponent<StarRatingButton>()];
+        broken.StarButtons = [new GameObject("Star").AddComponent<StarRatingButton>()];
         var stray = new GameObject("Stray").AddComponent<StarRatingButton>();
 
         broken.OnValidate();
@@ -197,11 +195,11 @@ public class RateTheAppTests : PlayerServicesTest
             "Error: askLaterButton cannot be null.", "Error: dontAskMeAgainButton cannot be null.",
             "Warning: starButtons count is 5 by default, is there a missing reference?",
             "Error: Toggled StarRatingButton is not listed under starButtons."], LinesOf("Vorsel"));
-        Assert.False(broken.allowReview);
+        Assert.False(broken.AllowReview);
     }
 
     [Fact]
-    public void TheRateUsManagerAsksOnceFromTheConfiguredLevelAndAlwaysContinuesTheLevelEnd()
+    public void The_rate_us_manager_asks_once_from_the_configured_level_and_always_continues_the_level_end()
     {
         PlayerDataManager.Instance.Initialize();
         var manager = new GameObject("Rate Us").AddComponent<RateUsManager>();
@@ -220,7 +218,7 @@ public class RateTheAppTests : PlayerServicesTest
         manager.AskForRating(() => continued++);
         Assert.True(PlayerDataManager.Get(RateUsManager.AskedForRateUsKey, false));
         Host.Step(30);
-        Tap(Prompt!.starButtons![4]);
+        Tap(Prompt!.StarButtons![4]);
         TapText(RatingPromptTemplates.RateText);
         // The store is missing on this device: the error is logged and the level end still goes on.
         Assert.Equal(2, continued);
