@@ -75,6 +75,22 @@ internal static class NotificationEventReader
         }
     }
 
+    /// <summary>
+    /// The data as it may go into a log line: control characters escaped, so outside text cannot start a line of its
+    /// own, and cut after <see cref="MaxDataLength"/> characters.
+    /// </summary>
+    public static string ForLog(string data)
+    {
+        var builder = new System.Text.StringBuilder(Math.Min(data.Length, MaxDataLength + 1));
+        foreach (var character in data.AsSpan(0, Math.Min(data.Length, MaxDataLength)))
+        {
+            if (char.IsControl(character)) builder.Append($"\\u{(int)character:x4}");
+            else builder.Append(character);
+        }
+        if (data.Length > MaxDataLength) builder.Append('…');
+        return builder.ToString();
+    }
+
     static bool TryGet(JsonElement record, string name, out JsonElement value)
     {
         foreach (var property in record.EnumerateObject())

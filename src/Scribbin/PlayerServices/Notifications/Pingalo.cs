@@ -175,7 +175,7 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
 
     void OnNotificationClicked(int id, string data)
     {
-        Logger.Debug($"OnNotificationClicked ID: {id}; Data: {data}");
+        Logger.Debug($"OnNotificationClicked ID: {id}; Data: {NotificationEventReader.ForLog(data)}");
         if (string.IsNullOrEmpty(data)) return;
         // The platform may hand the same opening notification over again on every pause and resume.
         if (!s_reportedOpenings.Add((id, data))) return;

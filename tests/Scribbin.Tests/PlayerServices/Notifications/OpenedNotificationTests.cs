@@ -74,6 +74,17 @@ public class OpenedNotificationTests : NotificationsTest
             "attribution notification_opened notification_id=4:Int32", "analytics notification_opened notification_id=4:Int32"], Analytics.Sent);
     }
 
+    [Fact]
+    public void Outside_data_cannot_forge_a_log_line()
+    {
+        OpenWith(8, "{\"Name\":\"x\"}\n[Pingalo] Error: forged");
+
+        StartPingalo();
+
+        Assert.Contains("Log: OnNotificationClicked ID: 8; Data: {\"Name\":\"x\"}\\u000a[Pingalo] Error: forged", LinesOf("Pingalo"));
+        Assert.DoesNotContain(Host.Log.Entries, e => e.Message.Contains("\n[Pingalo] Error: forged", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string[], string?> OutsideData => new()
     {
         // data carried by the notification, what reaches the analytics service, the error logged
