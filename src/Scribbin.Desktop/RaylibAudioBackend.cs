@@ -146,6 +146,10 @@ public sealed class RaylibAudioBackend : IAudioBackend
         catch (UnauthorizedAccessException) { return false; }
     }
 
+    // Raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right): its mixer takes the pan as the left
+    // channel's level and its complement as the right's.
+    static float RaylibPan(float pan) => (1f - Math.Clamp(pan, -1f, 1f)) / 2f;
+
     abstract class Voice : IAudioVoice
     {
         protected readonly AudioClip Clip;
@@ -171,6 +175,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
 
         public abstract void SetVolume(float volume);
+        public abstract void SetPan(float pan);
         public abstract void SetPitch(float pitch);
         public void SetLoop(bool loop) => Loop = loop;
 
@@ -234,6 +239,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         public override void SetVolume(float volume) => Raylib.SetSoundVolume(_alias, volume);
 
+        public override void SetPan(float pan) => Raylib.SetSoundPan(_alias, RaylibPan(pan));
+
         public override void SetPitch(float pitch)
         {
             PitchValue = pitch;
@@ -258,6 +265,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public override double Time => Raylib.GetMusicTimePlayed(_music);
 
         public override void SetVolume(float volume) => Raylib.SetMusicVolume(_music, volume);
+
+        public override void SetPan(float pan) => Raylib.SetMusicPan(_music, RaylibPan(pan));
 
         public override void SetPitch(float pitch)
         {

@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
     float _pitch = 1f;
     bool _loop;
     bool _mute;
+    float _stereoPan;
     float _sentVolume = -1f;
 
     public AudioClip? Clip
@@ -54,11 +55,32 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Silences the source without stopping it; the voice hears it as volume 0 from the next frame.</summary>
     public bool Mute
     {
         get => _mute;
         set => _mute = value;
     }
+
+    /// <summary>Where the sound sits between the speakers, from -1 (left) through 0 (centre) to 1 (right).</summary>
+    public float StereoPan
+    {
+        get => _stereoPan;
+        set
+        {
+            _stereoPan = float.IsNaN(value) ? throw new ArgumentOutOfRangeException(nameof(value)) : Math.Clamp(value, -1f, 1f);
+            _voice?.SetPan(_stereoPan);
+        }
+    }
+
+    /// <summary>Plays past the source's own effects. The desktop back end has no effects, so nothing heard changes.</summary>
+    public bool BypassEffects { get; set; }
+
+    /// <summary>Plays past the listener's effects. The desktop back end has no listener effects, so nothing heard changes.</summary>
+    public bool BypassListenerEffects { get; set; }
+
+    /// <summary>Keeps the sound out of reverb zones. The desktop back end has no 3D sound, so nothing heard changes.</summary>
+    public bool BypassReverbZones { get; set; }
 
     /// <summary>Starts playing when the component is enabled. Off unless set.</summary>
     public bool PlayOnAwake { get; set; }
@@ -95,6 +117,7 @@ public sealed class AudioSource : Component
         try
         {
             _voice = audio.Backend.Play(_clip, _sentVolume, _pitch, _loop);
+            _voice.SetPan(_stereoPan);
         }
         catch (Exception exception)
         {

@@ -12,6 +12,10 @@ public interface IAudioVoice
     double Time { get; }
 
     void SetVolume(float volume);
+
+    /// <summary>Places the sound between the speakers: -1 full left, 0 centre, 1 full right.</summary>
+    void SetPan(float pan);
+
     void SetPitch(float pitch);
     void SetLoop(bool loop);
     void Pause();

@@ -60,6 +60,8 @@ public sealed class SilentAudioBackend : IAudioBackend
 
         public void SetVolume(float volume) { }
 
+        public void SetPan(float pan) { }
+
         public void SetPitch(float pitch)
         {
             Settle();

@@ -4,34 +4,52 @@ namespace Scribbin.Engine.Tests.Audio;
 
 public class SilentPlaybackTests
 {
-    /// <summary>A back end that records the volumes its voices were given, over the silent back end's timing.</summary>
+    /// <summary>A back end that records the volumes and pans its voices were given, over the silent back end's timing.</summary>
     sealed class RecordingBackend : IAudioBackend
     {
         readonly SilentAudioBackend _silent = new();
         public readonly List<float> Volumes = new();
+        public readonly List<float> Pans = new();
         public string Name => "Recording";
         public bool HasDevice => false;
 
         public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
         {
             Volumes.Add(volume);
-            return new Voice(_silent.Play(clip, volume, pitch, loop), Volumes);
+            return new Voice(_silent.Play(clip, volume, pitch, loop), this);
         }
 
         public void Update() { }
         public void Dispose() { }
 
-        sealed class Voice(IAudioVoice inner, List<float> volumes) : IAudioVoice
+        sealed class Voice(IAudioVoice inner, RecordingBackend backend) : IAudioVoice
         {
             public bool IsPlaying => inner.IsPlaying;
             public bool IsPaused => inner.IsPaused;
             public double Time => inner.Time;
-            public void SetVolume(float volume) => volumes.Add(volume);
+            public void SetVolume(float volume) => backend.Volumes.Add(volume);
+            public void SetPan(float pan) => backend.Pans.Add(pan);
             public void SetPitch(float pitch) => inner.SetPitch(pitch);
             public void SetLoop(bool loop) => inner.SetLoop(loop);
             public void Pause() => inner.Pause();
             public void Resume() => inner.Resume();
             public void Stop() => inner.Stop();
+        }
+    }
+
+    /// <summary>Runs <paramref name="test"/> with every new world playing through a recording back end.</summary>
+    static void WithRecordingBackend(Action<RecordingBackend> test)
+    {
+        var backend = new RecordingBackend();
+        var previous = AudioSystem.BackendFactory;
+        AudioSystem.BackendFactory = () => backend;
+        try
+        {
+            test(backend);
+        }
+        finally
+        {
+            AudioSystem.BackendFactory = previous;
         }
     }
 
@@ -138,10 +156,7 @@ public class SilentPlaybackTests
     [Fact]
     public void The_voice_gets_the_source_volume_times_its_mixer_groups_and_follows_changes()
     {
-        var backend = new RecordingBackend();
-        var previous = AudioSystem.BackendFactory;
-        AudioSystem.BackendFactory = () => backend;
-        try
+        WithRecordingBackend(backend =>
         {
             using var host = new HeadlessHost();
             var mixer = new AudioMixer("Main");
@@ -165,10 +180,30 @@ public class SilentPlaybackTests
             Assert.Equal(0.4f, backend.Volumes[0], 4);
             Assert.Equal(0f, backend.Volumes[1]);
             Assert.Equal(1f, backend.Volumes[2]);
-        }
-        finally
+        });
+    }
+
+    [Fact]
+    public void The_voice_gets_the_source_pan_when_it_starts_and_on_every_change_and_a_muted_source_plays_at_volume_0()
+    {
+        WithRecordingBackend(backend =>
         {
-            AudioSystem.BackendFactory = previous;
-        }
+            using var host = new HeadlessHost();
+            var source = MakeSource(HalfSecond());
+            source.Loop = true;
+            source.StereoPan = -0.25f;
+
+            source.Play();
+            source.StereoPan = 4f;
+            source.Mute = true;
+            host.Step();
+            source.Mute = false;
+            host.Step();
+
+            Assert.Equal([-0.25f, 1f], backend.Pans);
+            Assert.Equal([1f, 0f, 1f], backend.Volumes);
+            Assert.Throws<ArgumentOutOfRangeException>(() => source.StereoPan = float.NaN);
+            Assert.Equal(1f, source.StereoPan);
+        });
     }
 }

@@ -44,7 +44,11 @@ public abstract class Keplo
     public static KeploPersistentPath PersistentPath(string id, KeploErrorHandler? onError = null, bool autoSave = false) =>
         KeploPersistentPath.Open(id, onError, autoSave);
 
-    /// <summary>Lets stores hold a serializable record class or struct of an owner, or an owner's enumeration.</summary>
+    /// <summary>
+    /// Lets stores hold a serializable record class or struct of an owner, or an owner's enumeration. A record with
+    /// a field of a kind the store could not read back (a hash set, an interface, a delegate, a key/value pair) is an
+    /// <see cref="ArgumentException"/> naming the field.
+    /// </summary>
     public static void RegisterType<T>() => StoredTypes.Register(typeof(T));
 
     /// <inheritdoc cref="RegisterType{T}"/>
@@ -76,21 +80,23 @@ public abstract class Keplo
     /// <summary>The value stored under <paramref name="key"/>, or the type's default when there is none.</summary>
     public virtual T? Get<T>(string key) => Get<T?>(key, default);
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, adding or replacing; saves at once with auto-save.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>, adding or replacing; saves at once with auto-save.
+    /// A value the store could not read back is an <see cref="ArgumentException"/>: a type off the storable list, a
+    /// dictionary with its own comparer, or more elements than the stores' cap.
+    /// </summary>
     public void Set<T>(string key, T value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        // Refusing here keeps one unstorable value from making every later save of the whole store fail.
-        if (value is not null)
+        // Refusing here keeps one value the reader could not read back from failing every later save or losing the
+        // whole store at the next load.
+        try
         {
-            try
-            {
-                StoredTypes.Describe(value.GetType());
-            }
-            catch (NotSupportedException exception)
-            {
-                throw new ArgumentException(exception.Message, nameof(value), exception);
-            }
+            StoredTypes.CheckValue(value, KeploConfig.CurrentMaxStoredElements);
+        }
+        catch (NotSupportedException exception)
+        {
+            throw new ArgumentException(exception.Message, nameof(value), exception);
         }
         _storedValues[key] = value;
         if (AutoSave) Save();
@@ -114,7 +120,7 @@ public abstract class Keplo
     {
         try
         {
-            return KeploUtils.Deserialize(Encryptor.Decrypt(stored, KeploConfig.CurrentPassPhrase));
+            return KeploUtils.Deserialize(Encryptor.Decrypt(stored, KeploConfig.CurrentPassPhrase), KeploConfig.CurrentMaxStoredElements);
         }
         catch (Exception exception)
         {
@@ -128,7 +134,7 @@ public abstract class Keplo
     {
         try
         {
-            return Encryptor.Encrypt(KeploUtils.Serialize(values), KeploConfig.CurrentPassPhrase);
+            return Encryptor.Encrypt(KeploUtils.Serialize(values, KeploConfig.CurrentMaxStoredElements), KeploConfig.CurrentPassPhrase);
         }
         catch (Exception exception)
         {

@@ -1,22 +1,32 @@
+using Scribbin.Engine;
 using Scribbin.Framework.Modules;
 
 namespace Scribbin.Framework.Storage;
 
 /// <summary>
-/// The stores' setting: the pass phrase every store's key is drawn from, read once from the configuration asset
-/// "Config/KeploConfig". Data stored under one phrase can only be read with the same phrase.
+/// The stores' settings, read once from the configuration asset "Config/KeploConfig": the pass phrase every store's
+/// key is drawn from (data stored under one phrase can only be read with the same phrase), and the most elements
+/// one store may make the reader allocate.
 /// </summary>
 internal sealed class KeploConfig
 {
     public const int PassPhraseLength = 100;
+
+    /// <summary>Far above what any owner keeps, and low enough that a small forged store cannot exhaust memory.</summary>
+    public const int DefaultMaxStoredElements = 1 << 24;
+
     const string AssetPath = KVUtility.ConfigFolder + nameof(KeploConfig);
 
     static readonly object s_gate = new();
     static string? s_passPhrase;
+    static int? s_maxStoredElements;
 
     static KeploConfig() => FrameworkStatics.Register(Reset);
 
     public string? PassPhrase { get; set; }
+
+    /// <summary>Elements across all of one store's arrays, lists and dictionaries; a store over it is corrupted.</summary>
+    public int MaxStoredElements { get; set; } = DefaultMaxStoredElements;
 
     /// <summary>
     /// The phrase, read on first use. A missing asset or a phrase that is not 100 letters and digits is an
@@ -30,6 +40,25 @@ internal sealed class KeploConfig
         }
     }
 
+    /// <summary>
+    /// The element cap, read on first use; without the asset it is the default. A cap below 1 is logged and the
+    /// default is used, since a cap that refused every store would lose the stored data at the next save.
+    /// </summary>
+    public static int CurrentMaxStoredElements
+    {
+        get
+        {
+            lock (s_gate) return s_maxStoredElements ??= ReadMaxStoredElements();
+        }
+    }
+
+    /// <summary>Replaces the element cap for the rest of the process.</summary>
+    internal static void UseMaxStoredElements(int maxStoredElements)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxStoredElements, 1);
+        lock (s_gate) s_maxStoredElements = maxStoredElements;
+    }
+
     /// <summary>Replaces the phrase for the rest of the process; tests use their own.</summary>
     internal static void UsePassPhrase(string passPhrase)
     {
@@ -37,10 +66,14 @@ internal sealed class KeploConfig
         lock (s_gate) s_passPhrase = passPhrase;
     }
 
-    /// <summary>Forgets the phrase, so that the next use reads the asset again.</summary>
+    /// <summary>Forgets the settings, so that the next use reads the asset again.</summary>
     internal static void Reset()
     {
-        lock (s_gate) s_passPhrase = null;
+        lock (s_gate)
+        {
+            s_passPhrase = null;
+            s_maxStoredElements = null;
+        }
     }
 
     public static bool IsValid(string? passPhrase) =>
@@ -53,5 +86,13 @@ internal sealed class KeploConfig
         if (!IsValid(config.PassPhrase))
             throw new InvalidOperationException($"The stores' setting {AssetPath} must hold a PassPhrase of {PassPhraseLength} letters and digits.");
         return config.PassPhrase!;
+    }
+
+    static int ReadMaxStoredElements()
+    {
+        var cap = KVUtility.LoadConfig<KeploConfig>()?.MaxStoredElements ?? DefaultMaxStoredElements;
+        if (cap >= 1) return cap;
+        EngineLog.Log($"The stores' setting {AssetPath} has a MaxStoredElements of {cap}; {DefaultMaxStoredElements} is used instead.");
+        return DefaultMaxStoredElements;
     }
 }

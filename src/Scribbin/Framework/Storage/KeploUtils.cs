@@ -7,22 +7,26 @@ internal static class KeploUtils
 {
     /// <summary>
     /// The dictionary as an [MS-NRBF] graph, returned as the memory stream's whole buffer: the graph followed by zero
-    /// bytes up to the stream's capacity, as stores have always been laid out.
+    /// bytes up to the stream's capacity, as stores have always been laid out. A graph with more elements than
+    /// <paramref name="maxElements"/>, which no reader would take, is an <see cref="InvalidOperationException"/>.
     /// </summary>
-    public static byte[] Serialize(Dictionary<string, object?> values)
+    public static byte[] Serialize(Dictionary<string, object?> values, int maxElements = KeploConfig.DefaultMaxStoredElements)
     {
         ArgumentNullException.ThrowIfNull(values);
         var stream = new MemoryStream();
-        NrbfWriter.Write(stream, values);
+        NrbfWriter.Write(stream, values, maxElements);
         return stream.GetBuffer();
     }
 
-    /// <summary>The dictionary at the start of <paramref name="bytes"/>; whatever follows its message end is ignored.</summary>
-    public static Dictionary<string, object?> Deserialize(byte[] bytes)
+    /// <summary>
+    /// The dictionary at the start of <paramref name="bytes"/>; whatever follows its message end is ignored. A graph
+    /// that would make more than <paramref name="maxElements"/> elements is an <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static Dictionary<string, object?> Deserialize(byte[] bytes, int maxElements = KeploConfig.DefaultMaxStoredElements)
     {
         ArgumentNullException.ThrowIfNull(bytes);
         using var stream = new MemoryStream(bytes, writable: false);
-        return NrbfReader.ReadDictionary(stream);
+        return NrbfReader.ReadDictionary(stream, maxElements);
     }
 
     /// <summary>The whole file when it exists, else no bytes.</summary>

@@ -1,13 +1,16 @@
 using System.Collections;
 using System.Formats.Nrbf;
+using System.Reflection;
+using System.Reflection.Metadata;
 using System.Runtime.CompilerServices;
 
 namespace Scribbin.Framework.Storage;
 
 /// <summary>
 /// Reads a store's object graph with <see cref="NrbfDecoder"/> and rebuilds only what <see cref="StoredTypes"/>
-/// allows; any other type, a value of the wrong type, a broken list or value types nested too deep is an
-/// <see cref="InvalidDataException"/>. Nothing named by the data is ever looked up outside that list.
+/// allows; any other type, a value of the wrong type, a broken list or dictionary, more elements than the cap or
+/// value types nested too deep is an <see cref="InvalidDataException"/>. Nothing named by the data is ever looked up
+/// outside that list.
 /// </summary>
 /// <remarks>
 /// Objects of reference type are made empty when first met and filled from a work list, so a long chain of records
@@ -17,24 +20,28 @@ internal sealed class NrbfReader
 {
     const int MaxNesting = 64;
 
-    // Far above anything an owner keeps, and low enough that a forged length cannot make the load allocate gigabytes.
-    const int MaxArrayLength = 1 << 20;
+    static readonly string s_keyComparerName = StoredTypes.DefaultKeyComparer.FullName;
 
     readonly Dictionary<SerializationRecordId, object> _built = new();
     readonly Stack<Action> _unfilled = new();
+    readonly int _maxElements;
+    long _elements;
 
-    NrbfReader()
-    {
-    }
+    NrbfReader(int maxElements) => _maxElements = maxElements;
 
-    /// <summary>Reads the text-keyed dictionary at the root of <paramref name="payload"/>; bytes after its message end are ignored.</summary>
-    public static Dictionary<string, object?> ReadDictionary(Stream payload)
+    /// <summary>
+    /// Reads the text-keyed dictionary at the root of <paramref name="payload"/>; bytes after its message end are
+    /// ignored. The graph may make at most <paramref name="maxElements"/> elements across all its arrays, lists and
+    /// dictionaries, so a small forged store cannot make the load allocate gigabytes.
+    /// </summary>
+    public static Dictionary<string, object?> ReadDictionary(Stream payload, int maxElements)
     {
         ArgumentNullException.ThrowIfNull(payload);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxElements, 1);
         var root = NrbfDecoder.Decode(payload, options: null, leaveOpen: true);
         if (root is not ClassRecord record || StoredTypes.Resolve(record.TypeName) != typeof(Dictionary<string, object>))
             throw new InvalidDataException($"The stored graph's root is {root.TypeName.FullName}, not a text-keyed dictionary.");
-        var reader = new NrbfReader();
+        var reader = new NrbfReader(maxElements);
         var values = (Dictionary<string, object?>)reader.Build(record, typeof(Dictionary<string, object>), 0)!;
         while (reader._unfilled.TryPop(out var fill)) fill();
         return values;
@@ -68,8 +75,7 @@ internal sealed class NrbfReader
 
     object BuildClass(ClassRecord record, Type expected, int nesting)
     {
-        var type = StoredTypes.Resolve(record.TypeName)
-            ?? throw new InvalidDataException($"The store holds a {record.TypeName.FullName}, which it may not.");
+        var type = Allowed(record.TypeName);
         Expect(type, expected);
         var stored = StoredTypes.Describe(type);
         switch (stored.Kind)
@@ -105,45 +111,65 @@ internal sealed class NrbfReader
         }
     }
 
+    // The dictionary's own serialization data as the formatter writes it: its version, the default comparer of its
+    // keys, the size of its bucket table and, exactly when it has a table, its pairs. Anything else is not a
+    // dictionary this store wrote, and reading it as empty would let the next save overwrite the stored one.
     void FillDictionary(ClassRecord record, IDictionary dictionary, Type type)
     {
-        if (!record.HasMember("KeyValuePairs")) return;
-        var valueType = type.GetGenericArguments()[1];
-        var pairType = typeof(KeyValuePair<,>).MakeGenericType(typeof(string), valueType);
-        if (record.GetRawValue("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
-            throw new InvalidDataException("A stored dictionary's pairs are not an array of records.");
-        foreach (var element in pairs.GetArray())
+        var version = record.HasMember("Version") ? record.GetRawValue("Version") as int? : null;
+        var hashSize = record.HasMember("HashSize") ? record.GetRawValue("HashSize") as int? : null;
+        if (version is null || hashSize is not >= 0) throw new InvalidDataException("A stored dictionary has no version or no table size.");
+        if (!record.HasMember("Comparer") || record.GetRawValue("Comparer") is not ClassRecord comparer
+            || comparer.TypeName.FullName != s_keyComparerName)
+            throw new InvalidDataException("A stored dictionary does not use the default comparer of its keys.");
+        var hasPairs = record.HasMember("KeyValuePairs");
+        if (hasPairs != hashSize > 0)
+            throw new InvalidDataException($"A stored dictionary with a table of {hashSize} {(hasPairs ? "has" : "lacks")} its pairs.");
+        if (hasPairs)
         {
-            if (element is not ClassRecord pair || StoredTypes.Resolve(pair.TypeName) != pairType)
-                throw new InvalidDataException("A stored dictionary holds something other than its key/value pairs.");
-            var key = pair.GetRawValue("key") as string ?? throw new InvalidDataException("A stored dictionary has a key that is not text.");
-            if (dictionary.Contains(key)) throw new InvalidDataException($"A stored dictionary has the key \"{key}\" twice.");
-            dictionary.Add(key, BuildRaw(pair.GetRawValue("value"), valueType, 0));
+            var valueType = type.GetGenericArguments()[1];
+            var pairType = typeof(KeyValuePair<,>).MakeGenericType(typeof(string), valueType);
+            if (record.GetRawValue("KeyValuePairs") is not SZArrayRecord<SerializationRecord> pairs)
+                throw new InvalidDataException("A stored dictionary's pairs are not an array of records.");
+            Charge(pairs.Length);
+            // A dictionary that was emptied keeps its table, as the formatter's does.
+            EnsureTable(dictionary, Math.Max(pairs.Length, 1));
+            foreach (var element in pairs.GetArray())
+            {
+                if (element is not ClassRecord pair || StoredTypes.Resolve(pair.TypeName) != pairType)
+                    throw new InvalidDataException($"A stored dictionary holds a {element?.TypeName.FullName ?? "null"} among its key/value pairs.");
+                var key = pair.GetRawValue("key") as string ?? throw new InvalidDataException("A stored dictionary has a key that is not text.");
+                if (dictionary.Contains(key)) throw new InvalidDataException($"A stored dictionary has the key \"{key}\" twice.");
+                dictionary.Add(key, BuildRaw(pair.GetRawValue("value"), valueType, 0));
+            }
         }
+        type.GetField("_version", BindingFlags.Instance | BindingFlags.NonPublic)?.SetValue(dictionary, version.Value);
     }
 
+    static void EnsureTable(IDictionary dictionary, int capacity) =>
+        dictionary.GetType().GetMethod("EnsureCapacity", [typeof(int)])!.Invoke(dictionary, [capacity]);
+
+    // The list takes the stored items array itself, as the formatter's does: lists that share one array record
+    // share one array, so a store cannot make the reader copy a large array once per list.
     object BuildList(ClassRecord record, Type type)
     {
-        var elementType = type.GetGenericArguments()[0];
+        var stored = StoredTypes.Describe(type);
+        var itemsType = type.GetGenericArguments()[0].MakeArrayType();
         var size = record.GetRawValue("_size") as int? ?? throw new InvalidDataException("A stored list has no size.");
+        var list = Activator.CreateInstance(type)!;
+        _built[record.Id] = list;
         var items = record.GetRawValue("_items") switch
         {
-            null => null,
-            ArrayRecord array when array.Rank == 1 => array,
+            null => Array.CreateInstance(itemsType.GetElementType()!, 0),
+            ArrayRecord array when array.Rank == 1 => (Array)Build(array, itemsType, 0)!,
             _ => throw new InvalidDataException("A stored list's items are not an array."),
         };
-        var capacity = items is null ? 0 : LengthOf(items);
-        if (size < 0 || size > capacity) throw new InvalidDataException($"A stored list claims {size} of {capacity} items.");
-        var list = (IList)Activator.CreateInstance(type, capacity)!;
-        if (items is not null)
-        {
-            Later(record, list, () =>
-            {
-                var elements = ReadElements(items, elementType.MakeArrayType());
-                for (var i = 0; i < size; i++) list.Add(elements.GetValue(i));
-            });
-        }
-        else _built[record.Id] = list;
+        // A list's items must be exactly its element type's array: a covariant one would refuse later adds.
+        if (items.GetType() != itemsType) throw new InvalidDataException($"A stored {type} keeps its items in a {items.GetType()}.");
+        if (size < 0 || size > items.Length) throw new InvalidDataException($"A stored list claims {size} of {items.Length} items.");
+        stored.MemberFields[0].SetValue(list, items);
+        stored.MemberFields[1].SetValue(list, size);
+        if (record.GetRawValue("_version") is int version) stored.MemberFields[2].SetValue(list, version);
         return list;
     }
 
@@ -151,53 +177,59 @@ internal sealed class NrbfReader
     {
         var type = ArrayTypeOf(record);
         Expect(type, expected);
-        if (record is not SZArrayRecord<SerializationRecord>)
-        {
-            var values = ReadElements(record, type);
-            _built[record.Id] = values;
-            return values;
-        }
-        var array = Array.CreateInstance(type.GetElementType()!, LengthOf(record));
-        Later(record, array, () => ReadElements(record, type).CopyTo(array, 0));
-        return array;
-    }
-
-    // The elements of an array record as an array of the given type; elements of reference type may still be unfilled.
-    Array ReadElements(ArrayRecord record, Type arrayType)
-    {
-        var type = ArrayTypeOf(record);
-        Expect(type, arrayType);
-        var elementType = arrayType.GetElementType()!;
+        var elementType = type.GetElementType()!;
+        Charge(record.Lengths[0]);
         switch (record)
         {
             case SZArrayRecord<SerializationRecord> records:
-                var elements = records.GetArray();
-                var result = Array.CreateInstance(elementType, elements.Length);
-                for (var i = 0; i < elements.Length; i++)
-                    result.SetValue(elements[i] is { } element ? Build(element, elementType, 0) : NullFor(elementType), i);
-                return result;
+                var array = Array.CreateInstance(elementType, records.Length);
+                Later(record, array, () =>
+                {
+                    var elements = records.GetArray();
+                    for (var i = 0; i < elements.Length; i++)
+                        array.SetValue(elements[i] is { } element ? Build(element, elementType, 0) : NullFor(elementType), i);
+                });
+                return array;
             case SZArrayRecord<string> strings when elementType == typeof(string):
-                return strings.GetArray();
+                return _built[record.Id] = strings.GetArray();
             default:
                 if (NrbfPrimitive.Of(elementType) == NrbfPrimitive.None) throw new InvalidDataException($"A {type} holds primitives.");
-                return record.GetArray(arrayType);
+                return _built[record.Id] = record.GetArray(type);
         }
     }
 
-    static Type ArrayTypeOf(ArrayRecord record)
+    Type ArrayTypeOf(ArrayRecord record)
     {
-        var type = StoredTypes.Resolve(record.TypeName)
-            ?? throw new InvalidDataException($"The store holds a {record.TypeName.FullName}, which it may not.");
+        var type = Allowed(record.TypeName);
         if (!type.IsSZArray || record.Rank != 1) throw new InvalidDataException($"The store holds a {type}, which it may not.");
-        LengthOf(record);
+        if (record.Lengths[0] < 0) throw new InvalidDataException($"A stored array claims {record.Lengths[0]} elements.");
         return type;
     }
 
-    static int LengthOf(ArrayRecord record)
+    // A type the store names, checked against the same rule that let it be stored.
+    static Type Allowed(TypeName name)
     {
-        var length = record.Lengths[0];
-        if (length is < 0 or > MaxArrayLength) throw new InvalidDataException($"A stored array claims {length} elements.");
-        return length;
+        if (StoredTypes.Resolve(name) is { } type)
+        {
+            try
+            {
+                StoredTypes.CheckMember(type);
+                return type;
+            }
+            catch (NotSupportedException)
+            {
+                // Named below as the store names it.
+            }
+        }
+        throw new InvalidDataException($"The store holds a value of the refused type {name.FullName} (library {name.AssemblyName?.FullName ?? "none"}), which is not on the list of storable types.");
+    }
+
+    // Counts elements before they are allocated.
+    void Charge(int count)
+    {
+        _elements += count;
+        if (_elements > _maxElements)
+            throw new InvalidDataException($"The store would make more than {_maxElements} elements, the most a store may hold.");
     }
 
     void Later(SerializationRecord record, object instance, Action fill)

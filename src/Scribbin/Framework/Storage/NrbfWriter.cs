@@ -51,18 +51,28 @@ internal sealed class NrbfWriter
     object? _previousObject;
     long _previousId;
     int _pendingNulls;
+    readonly int _maxElements;
+    long _elements;
 
     // The formatter's UTF-8 replaces a broken surrogate instead of failing, so one bad text never stops a save.
     static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    NrbfWriter(Stream stream) => _out = new BinaryWriter(stream, s_utf8, leaveOpen: true);
+    NrbfWriter(Stream stream, int maxElements)
+    {
+        _out = new BinaryWriter(stream, s_utf8, leaveOpen: true);
+        _maxElements = maxElements;
+    }
 
-    /// <summary>Writes <paramref name="graph"/> from the serialization header to the message end.</summary>
-    public static void Write(Stream stream, object graph)
+    /// <summary>
+    /// Writes <paramref name="graph"/> from the serialization header to the message end. Arrays (lists' items and
+    /// dictionaries' pairs among them) of more than <paramref name="maxElements"/> elements together are an
+    /// <see cref="InvalidOperationException"/>, since the reader would refuse them.
+    /// </summary>
+    public static void Write(Stream stream, object graph, int maxElements = int.MaxValue)
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(graph);
-        var writer = new NrbfWriter(stream);
+        var writer = new NrbfWriter(stream, maxElements);
         writer.Serialize(graph);
         writer._out.Flush();
     }
@@ -174,6 +184,9 @@ internal sealed class NrbfWriter
     void WriteArray(Instance info)
     {
         var array = (Array)info.Value!;
+        _elements += array.Length;
+        if (_elements > _maxElements)
+            throw new InvalidOperationException($"The store holds more than {_maxElements} elements, the most a store may read back.");
         var elementType = info.Type.ElementType!;
         Instance? elementInfo = null;
         if (!elementType.IsPrimitive)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
@@ -8,8 +9,10 @@ namespace Scribbin.Framework.Storage;
 
 /// <summary>
 /// The allow-list of what a store may hold: primitives, texts, date-times, time spans, arrays, lists, text-keyed
-/// dictionaries, and the record classes and enumerations that owners register. Both the writer and the reader go
-/// through it, so nothing outside it is ever written or instantiated. Safe to use from the asynchronous load's worker.
+/// dictionaries, and the record classes and enumerations that owners register. Registration, the store's Set and the
+/// reader go through one rule (<see cref="CheckMember(Type)"/>), so what a store accepts is what it reads back; the
+/// writer writes only types it describes, so nothing outside the list is ever written or instantiated. Safe to use
+/// from the asynchronous load's worker.
 /// </summary>
 internal static class StoredTypes
 {
@@ -18,6 +21,7 @@ internal static class StoredTypes
     static readonly Assembly s_coreAssembly = typeof(object).Assembly;
     static readonly ConcurrentDictionary<Type, StoredType> s_described = new();
     static readonly ConcurrentDictionary<string, Type> s_registered = new(StringComparer.Ordinal);
+    static readonly ConcurrentDictionary<Type, bool> s_allowedMembers = new();
 
     static readonly Dictionary<string, Type> s_coreByName = new Type[]
     {
@@ -28,33 +32,101 @@ internal static class StoredTypes
 
     /// <summary>
     /// Lets a store hold values of <paramref name="type"/>: a serializable record class or struct whose fields are
-    /// all of allowed kinds, or an enumeration. Registering the same type again does nothing.
+    /// all of storable kinds (records named by its fields must be registered before their values are stored), or an
+    /// enumeration. Registering the same type again does nothing.
     /// </summary>
     public static void Register(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (type.IsGenericType || type.ContainsGenericParameters)
-            throw new ArgumentException($"Generic type {type} cannot be registered for storage.", nameof(type));
-        if (type.Assembly == s_coreAssembly)
-            throw new ArgumentException($"Core type {type} cannot be registered for storage.", nameof(type));
-        if (!type.IsEnum)
+        try
         {
-            if (!type.IsClass && !type.IsValueType)
-                throw new ArgumentException($"{type} is neither a class nor a struct.", nameof(type));
-            if (type.IsAbstract)
-                throw new ArgumentException($"Abstract type {type} cannot be registered for storage.", nameof(type));
-            if (!type.IsDefined(typeof(SerializableAttribute), inherit: false))
-                throw new ArgumentException($"{type} must be marked [Serializable].", nameof(type));
-            if (typeof(ISerializable).IsAssignableFrom(type))
-                throw new ArgumentException($"{type} writes its own serialization data, which a store cannot read back.", nameof(type));
-            if (type.BaseType != typeof(object) && type.BaseType != typeof(ValueType))
-                throw new ArgumentException($"{type} derives from {type.BaseType}; only records without a base class can be stored.", nameof(type));
+            CheckRecordShape(type);
+            if (!type.IsEnum) CheckFields(type, new HashSet<Type> { type });
+        }
+        catch (NotSupportedException exception)
+        {
+            throw new ArgumentException(exception.Message, nameof(type), exception);
         }
         var name = FullName(type);
         var existing = s_registered.GetOrAdd(name, type);
         if (existing != type)
             throw new ArgumentException($"Another type named {name} is already registered.", nameof(type));
     }
+
+    /// <summary>
+    /// The rule of what a store reads back, for a slot declared as <paramref name="type"/> (a dictionary value, an
+    /// element, a field): primitives, texts, date-times, time spans, decimals, the object slot, single-dimension
+    /// arrays, lists and text-keyed dictionaries of any of these but arrays, nullables of storable value types, and
+    /// registered enumerations and records. A key/value pair exists only inside a dictionary. Throws
+    /// <see cref="NotSupportedException"/> naming the type and why.
+    /// </summary>
+    public static void CheckMember(Type type)
+    {
+        if (s_allowedMembers.ContainsKey(type)) return;
+        CheckMember(type, pending: null);
+        s_allowedMembers.TryAdd(type, true);
+    }
+
+    /// <summary>
+    /// Checks a value as <see cref="Keplo.Set{T}"/> takes it, with everything it reaches: each value is of a type
+    /// <see cref="CheckMember(Type)"/> allows (and not a bare object), each dictionary uses the default comparer of
+    /// its keys, and its arrays, lists and dictionaries hold no more than <paramref name="maxElements"/> elements
+    /// together, counted as the reader counts them. Throws <see cref="NotSupportedException"/> naming what is refused.
+    /// </summary>
+    public static void CheckValue(object? value, int maxElements)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var pending = new Stack<object>();
+        long elements = 0;
+        Visit(value);
+        while (pending.TryPop(out var next))
+        {
+            switch (next)
+            {
+                case Array array:
+                    Count(array.Length);
+                    if (!IsLeaf(array.GetType().GetElementType()!))
+                        foreach (var element in array) Visit(element);
+                    break;
+                case IList list:
+                    // The writer writes a list's whole items array, spare capacity included.
+                    var items = (Array)Describe(next.GetType()).MemberFields[0].GetValue(next)!;
+                    Visit(items);
+                    break;
+                case IDictionary dictionary:
+                    if (!ReferenceEquals(dictionary.GetType().GetProperty("Comparer")!.GetValue(dictionary), EqualityComparer<string>.Default))
+                        throw Unsupported(next.GetType(), "only dictionaries using the default comparer of their keys can be stored");
+                    Count(dictionary.Count);
+                    if (!IsLeaf(next.GetType().GetGenericArguments()[1]))
+                        foreach (var entry in dictionary.Values) Visit(entry);
+                    break;
+                default:
+                    foreach (var field in Describe(next.GetType()).MemberFields) Visit(field.GetValue(next));
+                    break;
+            }
+        }
+
+        void Visit(object? item)
+        {
+            if (item is null) return;
+            var type = item.GetType();
+            if (type == typeof(object)) throw Unsupported(type, "a bare object has nothing to store");
+            CheckMember(type);
+            if (IsLeaf(type) || (!type.IsValueType && !seen.Add(item))) return;
+            pending.Push(item);
+        }
+
+        void Count(int count)
+        {
+            elements += count;
+            if (elements > maxElements)
+                throw new NotSupportedException($"A store cannot hold {value!.GetType()}: it holds more than {maxElements} elements, the most a store may read back.");
+        }
+    }
+
+    // Values with nothing inside them to check.
+    static bool IsLeaf(Type type) => NrbfPrimitive.Of(type) != NrbfPrimitive.None || type == typeof(string) || type.IsEnum
+        || (Nullable.GetUnderlyingType(type) is { } underlying && IsLeaf(underlying));
 
     public static bool IsRegistered(Type type) => s_registered.TryGetValue(FullName(type), out var found) && found == type;
 
@@ -129,6 +201,77 @@ internal static class StoredTypes
     static bool IsCoreLibraryName(AssemblyNameInfo? assembly) =>
         assembly is null || assembly.Name is "mscorlib" or "System.Private.CoreLib";
 
+    // While a record is registered, the records its fields name may not be registered yet; they must be registrable,
+    // and their own fields storable, so that registering them later cannot fail on what this record already allows.
+    static void CheckMember(Type type, HashSet<Type>? pending)
+    {
+        if (NrbfPrimitive.Of(type) != NrbfPrimitive.None || type == typeof(string) || type == typeof(object)) return;
+        if (type.IsArray)
+        {
+            if (!type.IsSZArray) throw Unsupported(type, "only single-dimension arrays from index 0 can be stored");
+            var element = type.GetElementType()!;
+            if (element.IsArray) throw Unsupported(type, "arrays of arrays cannot be stored");
+            CheckMember(element, pending);
+            return;
+        }
+        if (type.IsGenericType && !type.IsGenericTypeDefinition)
+        {
+            var definition = type.GetGenericTypeDefinition();
+            var arguments = type.GetGenericArguments();
+            if (definition == typeof(Nullable<>))
+            {
+                CheckMember(arguments[0], pending);
+                return;
+            }
+            if (definition == typeof(List<>) || (definition == typeof(Dictionary<,>) && arguments[0] == typeof(string)))
+            {
+                if (arguments[^1].IsArray) throw Unsupported(type, "collections of arrays cannot be stored");
+                CheckMember(arguments[^1], pending);
+                return;
+            }
+            if (definition == typeof(Dictionary<,>)) throw Unsupported(type, "only dictionaries with text keys can be stored");
+            if (definition == typeof(KeyValuePair<,>)) throw Unsupported(type, "a key/value pair is stored only inside a dictionary");
+            throw Unsupported(type, "it is not on the list of storable types");
+        }
+        if (IsRegistered(type)) return;
+        if (pending is null || type.Assembly == s_coreAssembly || typeof(Delegate).IsAssignableFrom(type) || type.IsInterface
+            || type.IsPointer || type.IsByRef || type.IsGenericType)
+            throw Unsupported(type, pending is null ? "it is not registered for storage" : "it is not on the list of storable types");
+        CheckRecordShape(type);
+        if (!type.IsEnum && pending.Add(type)) CheckFields(type, pending);
+    }
+
+    static void CheckRecordShape(Type type)
+    {
+        if (type.IsGenericType || type.ContainsGenericParameters) throw Unsupported(type, "a generic type cannot be registered");
+        if (type.Assembly == s_coreAssembly) throw Unsupported(type, "a core type cannot be registered");
+        if (type.IsEnum) return;
+        if (!type.IsClass && !type.IsValueType) throw Unsupported(type, "it is neither a class nor a struct");
+        if (type.IsAbstract) throw Unsupported(type, "an abstract type cannot be registered");
+        if (!type.IsDefined(typeof(SerializableAttribute), inherit: false)) throw Unsupported(type, "it must be marked [Serializable]");
+        if (typeof(ISerializable).IsAssignableFrom(type)) throw Unsupported(type, "it writes its own serialization data, which a store cannot read back");
+        if (type.BaseType != typeof(object) && type.BaseType != typeof(ValueType))
+            throw Unsupported(type, $"it derives from {type.BaseType}; only records without a base class can be stored");
+    }
+
+    static void CheckFields(Type type, HashSet<Type> pending)
+    {
+        foreach (var field in SerializedFields(type))
+        {
+            try
+            {
+                CheckMember(field.FieldType, pending);
+            }
+            catch (NotSupportedException exception)
+            {
+                throw Unsupported(type, $"its field {field.Name} is a {field.FieldType}: {exception.Message}");
+            }
+        }
+    }
+
+    static FieldInfo[] SerializedFields(Type type) => type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+        .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), inherit: false)).ToArray();
+
     static StoredType Build(Type type)
     {
         var code = NrbfPrimitive.Of(type);
@@ -174,8 +317,7 @@ internal static class StoredTypes
         }
         if (!IsRegistered(type)) throw Unsupported(type, "it is not registered for storage");
         if (type.IsEnum) return WithFields(type, StoredKind.Enum, "value__");
-        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), inherit: false)).ToArray();
+        var fields = SerializedFields(type);
         return new StoredType(type, StoredKind.Record, FullName(type), AssemblyName(type), NrbfPrimitive.None,
             fields.Select(f => f.Name).ToArray(), fields.Select(f => f.FieldType).ToArray(), fields);
     }

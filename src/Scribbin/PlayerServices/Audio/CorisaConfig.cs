@@ -4,7 +4,10 @@ using Scribbin.Framework.Modules;
 
 namespace Scribbin.PlayerServices;
 
-/// <summary>The audio configuration asset: the pooled source's template and pool sizes, the sound presets by id and the mixer-group volumes.</summary>
+/// <summary>
+/// The audio configuration asset: the pooled source's template and pool sizes, the sound presets by id, the
+/// mixer-group volumes and the mixer snapshots.
+/// </summary>
 public sealed class CorisaConfig : ModuleConfig
 {
     /// <summary>The object, carrying one audio source, that pooled sources are made from.</summary>
@@ -20,6 +23,9 @@ public sealed class CorisaConfig : ModuleConfig
     public Dictionary<string, AudioSourcePreset> AudioSourcePresets = new();
 
     public List<AudioMixerGroupVolumePreset> AudioMixerGroupVolumePresets = new();
+
+    /// <summary>The mixers' snapshots, carried for the game; the module does not read them.</summary>
+    public List<AudioMixerSnapshot> AudioMixerSnapshots = new();
 
     public override bool Enabled { get; set; } = true;
     public override bool InternetRequired => false;

@@ -46,4 +46,19 @@ public sealed class KeploConfigTests
         Assert.Contains(world.Log.Messages, m => m.StartsWith("Error raised at serialization process The stores' setting", StringComparison.Ordinal));
         Assert.DoesNotContain(world.Log.Messages, m => m.Contains(StoreWorld.TestPassPhrase, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void An_element_cap_below_one_is_logged_and_the_default_keeps_stores_readable(int cap)
+    {
+        using var world = GameWorld.Build()
+            .WithOwnContent(c => c.Write("Resources/Config/KeploConfig.json",
+                JsonSerializer.Serialize(new { PassPhrase = StoreWorld.TestPassPhrase, MaxStoredElements = cap })))
+            .Start();
+        KeploConfig.Reset();
+
+        Assert.Equal(KeploConfig.DefaultMaxStoredElements, KeploConfig.CurrentMaxStoredElements);
+        Assert.Contains(world.Log.Messages, m => m.Contains($"MaxStoredElements of {cap}", StringComparison.Ordinal));
+    }
 }

@@ -8,6 +8,11 @@ namespace Scribbin.Tests.Storage;
 /// <summary>Damaged stored data: reported once as <see cref="KeploError.CorruptedFile"/>, an empty store, never a crash.</summary>
 public sealed class KeploCorruptionTests : IDisposable
 {
+    const string Core = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+    const string DictionaryName = "System.Collections.Generic.Dictionary`2[[System.String, " + Core + "],[System.Object, " + Core + "]]";
+    const string ComparerName = "System.Collections.Generic.GenericEqualityComparer`1[[System.String, " + Core + "]]";
+    const string PairName = "System.Collections.Generic.KeyValuePair`2[[System.String, " + Core + "],[System.Object, " + Core + "]]";
+
     readonly StoreWorld _world = new();
 
     public void Dispose() => _world.Dispose();
@@ -53,6 +58,47 @@ public sealed class KeploCorruptionTests : IDisposable
         Assert.Equal(0, store.Count);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void AnEmptyDictionaryAsTheFormatterWritesItIsAnEmptyStoreWithNoError(int clearedTableSize)
+    {
+        // A dictionary that never had a table is written without pairs; one emptied by removals keeps its table and
+        // writes an empty pair array.
+        var store = _world.Open(StoreBackend.File, "empty");
+        if (clearedTableSize > 0)
+        {
+            store.Set("gone", 1);
+            store.Clear();
+        }
+        store.Save();
+        var errors = new List<KeploError>();
+
+        Assert.Equal(0, _world.Open(StoreBackend.File, "empty", errors.Add).Count);
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public void AStoreHoldingATypeOffTheListNamesTheRefusedTypeInItsErrorLine(StoreBackend backend)
+    {
+        var store = _world.Open(backend, "foreign");
+        store.Set("plain", 3);
+        store.Set("record", new Entry { itemId = "x" });
+        store.Save();
+        var plaintext = Encryptor.Decrypt(_world.StoredBytes(backend, "foreign"), StoreWorld.TestPassPhrase);
+        var text = System.Text.Encoding.Latin1.GetString(plaintext).Replace("Scribbin.Tests.Storage.Entry", "Scribbin.Tests.Storage.Spool");
+        _world.WriteStored(backend, "foreign", Encryptor.Encrypt(System.Text.Encoding.Latin1.GetBytes(text), StoreWorld.TestPassPhrase));
+        _world.Log.Clear();
+        var errors = new List<KeploError>();
+
+        Assert.Equal(0, _world.Open(backend, "foreign", errors.Add).Count);
+
+        Assert.Equal([KeploError.CorruptedFile], errors);
+        var line = Assert.Single(_world.Log.Messages, m => m.StartsWith("Error raised at deserialization process ", StringComparison.Ordinal));
+        Assert.Contains("refused type Scribbin.Tests.Storage.Spool (library Scribbin.Tests", line);
+    }
+
     public static TheoryData<StoreBackend> Backends() => new(Enum.GetValues<StoreBackend>());
 
     byte[] SavedStore(StoreBackend backend)
@@ -81,7 +127,45 @@ public sealed class KeploCorruptionTests : IDisposable
             ["a graph of another type"] = good => Encrypt(good[..64], GraphOf(new List<int> { 1, 2 }), pad: true),
             ["random plaintext"] = good => Encrypt(good[..64], Enumerable.Range(0, 300).Select(i => (byte)(i * 7)).ToArray(), pad: true),
             ["all zeros"] = good => new byte[good.Length],
+            ["dictionary without its pairs"] = good => Encrypt(good[..64], DictionaryRecord(hashSize: 3, pairs: false), pad: true),
+            ["dictionary with pairs but no table"] = good => Encrypt(good[..64], DictionaryRecord(hashSize: 0, pairs: true), pad: true),
+            ["dictionary without its hash size"] = good => Encrypt(good[..64], DictionaryRecord(hashSize: null, pairs: true), pad: true),
+            ["dictionary with another comparer"] = good => Encrypt(good[..64],
+                DictionaryRecord(hashSize: 3, pairs: true, comparer: "System.OrdinalIgnoreCaseComparer"), pad: true),
         };
+
+        // A sealed store whose root dictionary has the given members, and one pair "level" = 12 when it has pairs.
+        static byte[] DictionaryRecord(int? hashSize, bool pairs, string comparer = ComparerName)
+        {
+            var members = new List<(string Name, byte Type, string? Info)> { ("Version", 0, null), ("Comparer", 3, comparer) };
+            if (hashSize is not null) members.Add(("HashSize", 0, null));
+            if (pairs) members.Add(("KeyValuePairs", 3, PairName + "[]"));
+            var stream = new MemoryStream();
+            var w = new BinaryWriter(stream);
+            w.Write((byte)0); w.Write(1); w.Write(-1); w.Write(1); w.Write(0);
+            w.Write((byte)4); w.Write(1); w.Write(DictionaryName); w.Write(members.Count);
+            foreach (var member in members) w.Write(member.Name);
+            foreach (var member in members) w.Write(member.Type);
+            foreach (var member in members)
+            {
+                if (member.Type == 0) w.Write((byte)8);
+                else w.Write(member.Info!);
+            }
+            w.Write(1); w.Write((byte)9); w.Write(2);
+            if (hashSize is not null) w.Write(hashSize.Value);
+            if (pairs) { w.Write((byte)9); w.Write(3); }
+            w.Write((byte)4); w.Write(2); w.Write(comparer); w.Write(0);
+            if (pairs)
+            {
+                w.Write((byte)7); w.Write(3); w.Write((byte)0); w.Write(1); w.Write(1); w.Write((byte)3); w.Write(PairName);
+                w.Write((byte)4); w.Write(-4); w.Write(PairName); w.Write(2); w.Write("key"); w.Write("value");
+                w.Write((byte)1); w.Write((byte)2);
+                w.Write((byte)6); w.Write(5); w.Write("level");
+                w.Write((byte)8); w.Write((byte)8); w.Write(12);
+            }
+            w.Write((byte)11);
+            return stream.ToArray();
+        }
 
         static byte[] Flip(byte[] bytes, int index)
         {
