@@ -7,12 +7,17 @@ namespace Scribbin.Desktop;
 /// <summary>
 /// The program's window: a resizable portrait window with 4x multisampling, its mouse as the engine's single
 /// pointer, its keys (Escape as the back key), its focus and minimising as the application's focus and pause, and
-/// its close button as quitting.
+/// its close button as quitting. Each frame it applies the frame rate and vertical sync the game asks for
+/// (<see cref="Application.TargetFrameRate"/>, <see cref="Application.VSyncCount"/>) and reports the part of the
+/// window that lies on the desktop as the safe area.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     public const int StartWidth = 540;
     public const int StartHeight = 960;
+
+    /// <summary>The frame rate of a game that asks for none, as on the platforms it was made for.</summary>
+    public const int DefaultFrameRate = 60;
 
     /// <summary>The longest frame the world is told about: a stall (a dragged window, a breakpoint) is not a leap.</summary>
     const float MaxFrameDelta = 1f / 3f;
@@ -21,6 +26,8 @@ public sealed class DesktopWindow : IDisposable
     readonly HashSet<Key> _heldKeys = new();
     int _targetFrameRate;
     bool _vsync;
+    (int TargetFrameRate, int VSyncCount)? _appliedPacing;
+    RectF? _reportedSafeArea;
     bool _focused;
     bool _minimized;
     bool _pointerDown;
@@ -49,6 +56,35 @@ public sealed class DesktopWindow : IDisposable
     }
 
     public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>The window's rectangle on the desktop, in desktop pixels.</summary>
+    public RectF DesktopRect
+    {
+        get
+        {
+            var position = Raylib.GetWindowPosition();
+            return new RectF(position.X, position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+    }
+
+    /// <summary>
+    /// The part of the window on its monitor, in window pixels: the whole window unless it was dragged partly off
+    /// the screen, where banners and buttons would not be seen.
+    /// </summary>
+    public RectF SafeArea
+    {
+        get
+        {
+            var window = DesktopRect;
+            var monitor = Raylib.GetCurrentMonitor();
+            var origin = Raylib.GetMonitorPosition(monitor);
+            var screen = new RectF(origin.X, origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            // Without monitor facts (some virtual displays report none) the whole window counts.
+            if (screen.Width <= 0 || screen.Height <= 0 || !screen.Overlaps(window)) return new RectF(0, 0, window.Width, window.Height);
+            var visible = screen.Intersect(window);
+            return new RectF(visible.X - window.X, visible.Y - window.Y, visible.Width, visible.Height);
+        }
+    }
 
     /// <summary>Frames per second the loop waits for; 0 or less runs as fast as it can.</summary>
     public int TargetFrameRate
@@ -88,6 +124,16 @@ public sealed class DesktopWindow : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         world.ScreenSize = Size;
+        var safeArea = SafeArea;
+        world.Platform.SafeArea = safeArea;
+        if (safeArea != _reportedSafeArea)
+        {
+            _reportedSafeArea = safeArea;
+            var window = DesktopRect;
+            EngineLog.Log("Desktop", FormattableString.Invariant(
+                $"Safe area {safeArea.X},{safeArea.Y} {safeArea.Width}x{safeArea.Height} of the window at {window.X},{window.Y} {window.Width}x{window.Height} on the desktop"));
+        }
+        ApplyFramePacing(world.Platform.TargetFrameRate, world.Platform.VSyncCount);
 
         var minimized = Raylib.IsWindowMinimized();
         if (minimized != _minimized)
@@ -104,6 +150,28 @@ public sealed class DesktopWindow : IDisposable
 
         PumpPointer(world.Input);
         PumpKeys(world.Input);
+    }
+
+    /// <summary>
+    /// Follows the game's pacing: with a vertical sync count the window waits for the display and runs at its
+    /// refresh rate divided by the count; without, it runs at the target rate (the default when the game asks for
+    /// none, as fast as it can for 0).
+    /// </summary>
+    public void ApplyFramePacing(int targetFrameRate, int vSyncCount)
+    {
+        if (_appliedPacing == (targetFrameRate, vSyncCount)) return;
+        _appliedPacing = (targetFrameRate, vSyncCount);
+        VSync = vSyncCount > 0;
+        if (vSyncCount > 0)
+        {
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            TargetFrameRate = (refresh > 0 ? refresh : DefaultFrameRate) / vSyncCount;
+        }
+        else
+        {
+            TargetFrameRate = targetFrameRate < 0 ? DefaultFrameRate : targetFrameRate;
+        }
+        EngineLog.Log("Desktop", $"Frame pacing: {(TargetFrameRate > 0 ? $"{TargetFrameRate} frames a second" : "unlimited")}, vertical sync {(VSync ? "on" : "off")}");
     }
 
     public void Dispose()

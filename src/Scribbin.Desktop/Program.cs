@@ -57,6 +57,8 @@ using var world = new World(new WorldOptions
     ScreenSize = window.Size,
 });
 
+world.Platform.UrlOpener = new LoggedUrlOpener(world.Platform.UrlOpener);
+
 var screenshotWritten = options.ScreenshotPath is null;
 renderer.ScreenshotWritten += (path, written) =>
 {
@@ -70,6 +72,8 @@ world.Boot(HookAssemblies());
 if (!options.Demo) StartPlayerServices(options.RatePrompt);
 
 var frames = 0;
+// The rate the window really ran at, over the frames after the first (which includes start-up work).
+var measured = new System.Diagnostics.Stopwatch();
 while (!world.IsQuitting)
 {
     if (window.CloseRequested)
@@ -86,7 +90,13 @@ while (!world.IsQuitting)
         expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
     }
     world.Frame(window.FrameDelta);
+    if (frames == 1) measured.Start();
     if (last) world.Quit();
+}
+if (frames > 1)
+{
+    var seconds = measured.Elapsed.TotalSeconds;
+    EngineLog.Log("Desktop", FormattableString.Invariant($"Measured {frames - 1} frames in {seconds:F3} s: {(frames - 1) / seconds:F1} frames a second (target {window.TargetFrameRate}, vertical sync {(window.VSync ? "on" : "off")})"));
 }
 return screenshotWritten ? 0 : 1;
 

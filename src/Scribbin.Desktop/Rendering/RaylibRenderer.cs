@@ -13,6 +13,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     readonly TextureCache _textures = new();
     readonly FontCache _fonts;
     readonly List<Vector2> _triangles = new();
+    readonly List<Vector2> _outline = new();
     readonly Stack<RectF> _clips = new();
     string? _screenshotPath;
 
@@ -76,6 +77,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             case PictureCommand picture:
                 DrawPicture(picture);
                 break;
+            case TrianglesCommand triangles:
+                DrawTriangles(triangles);
+                break;
             case GlyphRunCommand run:
                 _fonts.Draw(run);
                 break;
@@ -113,22 +117,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // An opaque stroke may cover a pixel twice unseen; a translucent one must blend it once.
         var once = color.A < 255;
         if (once) SingleBlendScope.Begin();
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (var i = 0; i + 2 < _triangles.Count; i += 3)
-        {
-            if (Rlgl.CheckRenderBatchLimit(6))
-            {
-                // The full batch was drawn: start a new primitive, which takes the stroke's depth again.
-                Rlgl.End();
-                Rlgl.Begin(DrawMode.Triangles);
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            }
-            Rlgl.Vertex2f(_triangles[i].X, _triangles[i].Y);
-            Rlgl.Vertex2f(_triangles[i + 1].X, _triangles[i + 1].Y);
-            Rlgl.Vertex2f(_triangles[i + 2].X, _triangles[i + 2].Y);
-        }
-        Rlgl.End();
+        FillTriangles(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_triangles), color);
         if (once) SingleBlendScope.End();
     }
 
@@ -138,6 +127,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (gpu is not { } texture) return;
         var source = command.Source;
         var destination = command.Destination;
+        if (command.CornerRadius > 0.5f)
+        {
+            DrawRoundedPicture(texture, command);
+            return;
+        }
         Raylib.DrawTexturePro(
             texture,
             new Rectangle(source.X, source.Y, source.Width, source.Height),
@@ -145,6 +139,79 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Vector2.Zero,
             0,
             RaylibColors.From(command.Tint));
+    }
+
+    /// <summary>
+    /// A picture inside a rounded outline: a fan of triangles from the middle to the outline's points, each point
+    /// taking the texture coordinate of its place in the destination.
+    /// </summary>
+    void DrawRoundedPicture(Texture2D texture, PictureCommand command)
+    {
+        var destination = command.Destination;
+        var source = command.Source;
+        if (destination.Width <= 0 || destination.Height <= 0 || texture.Width <= 0 || texture.Height <= 0) return;
+        _outline.Clear();
+        RoundedRectPath.Build(destination, command.CornerRadius, _outline);
+        var tint = RaylibColors.From(command.Tint);
+        var center = destination.Center;
+        // Beginning a primitive of another kind resets the batch's texture, so the texture is set after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i < _outline.Count; i++)
+        {
+            if (Rlgl.CheckRenderBatchLimit(3))
+            {
+                Rlgl.End();
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(texture.Id);
+                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            }
+            // The outline runs clockwise on the y-down screen; the kept winding is the other way round.
+            Vertex(center);
+            Vertex(_outline[(i + 1) % _outline.Count]);
+            Vertex(_outline[i]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Vertex(Vector2 point)
+        {
+            var u = source.X + (point.X - destination.X) / destination.Width * source.Width;
+            var v = source.Y + (point.Y - destination.Y) / destination.Height * source.Height;
+            Rlgl.TexCoord2f(u / texture.Width, v / texture.Height);
+            Rlgl.Vertex2f(point.X, point.Y);
+        }
+    }
+
+    static void DrawTriangles(TrianglesCommand command)
+    {
+        if (command.Color.A <= 0) return;
+        FillTriangles(command.Vertices, RaylibColors.From(command.Color));
+    }
+
+    /// <summary>Flat triangles, each turned to the winding that survives back-face culling.</summary>
+    static void FillTriangles(ReadOnlySpan<Vector2> vertices, Raylib_cs.Color color)
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i + 2 < vertices.Length; i += 3)
+        {
+            if (Rlgl.CheckRenderBatchLimit(6))
+            {
+                // The full batch was drawn: start a new primitive, which takes the shape's depth again.
+                Rlgl.End();
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            }
+            var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
+            var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (cross > 0) (b, c) = (c, b);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(c.X, c.Y);
+        }
+        Rlgl.End();
     }
 
     /// <summary>A clip narrows the one around it; ending it brings the outer one back.</summary>

@@ -23,6 +23,16 @@ public sealed class GameObject
         world.Register(Transform);
     }
 
+    /// <summary>
+    /// Creates an active object under a parent, placed in the parent's space, so that a screen built in code reads
+    /// as a tree: <c>new GameObject("Title", panel.Transform)</c>.
+    /// </summary>
+    public GameObject(string name, Transform parent) : this(name)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        Transform.SetParent(parent, worldPositionStays: false);
+    }
+
     public string Name { get; set; }
     public Transform Transform { get; }
     public Scene Scene => Transform.Parent?.GameObject.Scene ?? _scene;

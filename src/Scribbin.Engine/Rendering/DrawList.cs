@@ -21,8 +21,27 @@ public sealed class DrawList
         _commands.Add(new PolylineCommand(points, thickness, color, roundCaps, closed));
     }
 
-    public void Picture(Texture texture, RectF destination, RectF source, Color tint) => _commands.Add(new PictureCommand(texture, destination, source, tint));
+    public void Picture(Texture texture, RectF destination, RectF source, Color tint, float cornerRadius = 0) =>
+        _commands.Add(new PictureCommand(texture, destination, source, tint, cornerRadius));
     public void Picture(Texture texture, RectF destination, Color tint) => Picture(texture, destination, new RectF(0, 0, texture.Width, texture.Height), tint);
+    /// <summary>Filled triangles, three vertices each.</summary>
+    public void FillTriangles(Vector2[] vertices, Color color)
+    {
+        if (vertices.Length < 3) return;
+        _commands.Add(new TrianglesCommand(vertices, color));
+    }
+
+    /// <summary>A line of a thickness just inside a rectangle's edge, following its rounded corners.</summary>
+    public void OutlineRect(RectF rect, Color color, float thickness, float cornerRadius = 0)
+    {
+        if (thickness <= 0 || rect.Width <= thickness || rect.Height <= thickness) return;
+        var half = thickness / 2;
+        var inner = new RectF(rect.X + half, rect.Y + half, rect.Width - thickness, rect.Height - thickness);
+        var points = new List<Vector2>();
+        RoundedRectPath.Build(inner, Math.Max(0, cornerRadius - half), points);
+        Polyline(points.ToArray(), thickness, color, roundCaps: true, closed: true);
+    }
+
     public void Glyphs(string fontName, float size, IReadOnlyList<PositionedGlyph> glyphs) => _commands.Add(new GlyphRunCommand(fontName, size, glyphs));
     public void PushClip(RectF rect) => _commands.Add(new ClipCommand(rect));
     public void PopClip() => _commands.Add(new ClipCommand(null));

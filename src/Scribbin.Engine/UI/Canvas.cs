@@ -29,6 +29,8 @@ public sealed class Canvas : Component, IRenderable, IPointerRaycaster
     RectTransform? _rect;
     UiDrawContext? _drawContext;
     bool _registered;
+    UiTheme? _theme;
+    Dictionary<(int Radius, int Blur), Texture>? _sliceTextures;
 
     public int SortOrder
     {
@@ -46,6 +48,13 @@ public sealed class Canvas : Component, IRenderable, IPointerRaycaster
     public float ConstantScaleFactor { get; set; } = 1f;
 
     public RectTransform RectTransform => _rect ??= GameObject.GetRectTransform();
+
+    /// <summary>The look of the interface below this canvas; a nested canvas takes its parent's unless given one.</summary>
+    public UiTheme Theme
+    {
+        get => _theme ?? (IsRootCanvas ? UiTheme.Default : UiTheme.Of(Transform.Parent));
+        set => _theme = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public bool IsRootCanvas => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
 
@@ -125,6 +134,27 @@ public sealed class Canvas : Component, IRenderable, IPointerRaycaster
         var size = scale > 0 ? screen / scale : screen;
         var origin = new Vector2(pivot.X * screen.X, (1 - pivot.Y) * screen.Y);
         return new UiPlacement(origin, new Vector2(scale), new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y));
+    }
+
+    /// <summary>
+    /// The white rounded-rectangle picture (<see cref="RoundedRectTexture"/>) of a corner radius and blur, in
+    /// texture pixels, that nine-sliced panels, buttons and shadows below this canvas share; made once per root
+    /// canvas and freed with it.
+    /// </summary>
+    public Texture RoundedSliceTexture(int radius, int blur = 0)
+    {
+        var root = RootCanvas;
+        root._sliceTextures ??= new Dictionary<(int, int), Texture>();
+        if (!root._sliceTextures.TryGetValue((radius, blur), out var texture) || texture.IsDestroyed)
+            root._sliceTextures[(radius, blur)] = texture = RoundedRectTexture.Create(radius, blur);
+        return texture;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_sliceTextures is null) return;
+        foreach (var texture in _sliceTextures.Values) texture.Destroy();
+        _sliceTextures = null;
     }
 
     protected override void OnEnable()

@@ -50,12 +50,17 @@ public sealed class CanvasGroup : Component, IAlphaTarget
     {
         ArgumentNullException.ThrowIfNull(gameObject);
         for (var t = gameObject.Transform; t is not null; t = t.Parent)
-            foreach (var component in t.GameObject.Components)
-                if (component is CanvasGroup { Enabled: true } group)
+        {
+            // Indexed, not enumerated: this runs for every tinted graphic in every frame, and the list's
+            // enumerator would be boxed each time.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true } group)
                 {
                     if (!allows(group)) return false;
                     if (group.IgnoreParentGroups) return true;
                 }
+        }
         return true;
     }
 }

@@ -36,6 +36,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public Template? ItemTemplate { get; set; }
 
     public float ItemHeight { get; set; } = 90f;
+
+    /// <summary>
+    /// The open list's greatest height in canvas units; it shrinks to its plain rows and to the room on the screen.
+    /// </summary>
+    public float ListHeight { get; set; } = 450f;
     public float ItemFontSize { get; set; } = 40f;
     public Color ItemColor { get; set; } = Color.White;
     public Color SelectedItemColor { get; set; } = new(0.85f, 0.9f, 1f);
@@ -50,7 +55,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public bool IsExpanded => _blocker is not null;
 
-    /// <summary>The list object: anchored under the control across its width, 450 units tall unless resized.</summary>
+    /// <summary>
+    /// The list object, across the control's width: it opens below the control, or above it when there is more
+    /// room there than below and too little below for <see cref="ListHeight"/>.
+    /// </summary>
     public RectTransform ListTemplate => _list ??= BuildList();
 
     public ScrollView ListScroll
@@ -115,6 +123,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         var list = ListTemplate;
         for (var i = 0; i < _options.Count; i++) _items.Add(MakeItem(i));
+        PlaceList(list, canvas);
         list.GameObject.SetActive(true);
         LayoutRebuilder.ForceRebuildLayoutImmediate(list);
         ListScroll.ScrollToTop();
@@ -205,6 +214,24 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         return item;
     }
 
+    /// <summary>Opens the list on the side of the control with room for it, never past the screen's edge.</summary>
+    void PlaceList(RectTransform list, Canvas canvas)
+    {
+        var control = GameObject.GetRectTransform().ScreenRect;
+        var scale = canvas.ScaleFactor > 0 ? canvas.ScaleFactor : 1f;
+        var below = Math.Max(0f, (World.Current.ScreenSize.Y - control.Bottom) / scale);
+        var above = Math.Max(0f, control.Top / scale);
+        // Plain rows have a known height, so a short list is no taller than its rows.
+        var wanted = ItemTemplate is null ? Math.Min(ListHeight, _options.Count * ItemHeight) : ListHeight;
+        var opensUp = below < wanted && above > below;
+        var height = Math.Min(wanted, opensUp ? above : below);
+        list.AnchorMin = new Vector2(0, opensUp ? 1 : 0);
+        list.AnchorMax = new Vector2(1, opensUp ? 1 : 0);
+        list.Pivot = new Vector2(0.5f, opensUp ? 0 : 1);
+        list.SizeDelta = new Vector2(0, height);
+        list.AnchoredPosition = Vector2.Zero;
+    }
+
     RectTransform BuildList()
     {
         var list = new GameObject("Template");
@@ -213,7 +240,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1, 0);
         rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(0, 450);
+        rect.SizeDelta = new Vector2(0, ListHeight);
         rect.AnchoredPosition = Vector2.Zero;
         list.AddComponent<Canvas>().SortOrder = ListSortOrder;
         list.AddComponent<Image>().Color = ItemColor;

@@ -1,10 +1,13 @@
+using System.Numerics;
 using Scribbin.Engine.Tweening;
 
 namespace Scribbin.Engine;
 
 /// <summary>
-/// A picture (a texture, or a part of one) or a plain colour filling its rectangle, tinted by its colour. A fill
-/// amount below 1 shows only that share of it from one side, for horizontal fill bars.
+/// A picture (a texture, or a part of one) or a plain colour filling its rectangle, tinted by its colour, with
+/// rounded corners, an outline and a soft drop shadow when asked. A slice border nine-slices the picture: its
+/// corners keep their size and its edges and middle stretch, for panels and buttons of any size. A fill amount
+/// below 1 shows only that share of it from one side, for horizontal fill bars.
 /// </summary>
 public sealed class Image : Graphic, IFillTarget
 {
@@ -16,11 +19,37 @@ public sealed class Image : Graphic, IFillTarget
     /// <summary>The part of the texture to show, in texture pixels; null shows all of it.</summary>
     public RectF? SourceRect { get; set; }
 
-    /// <summary>Keeps the picture's aspect ratio, fitted and centred in the rectangle.</summary>
+    /// <summary>Keeps the picture's aspect ratio, fitted and centred in the rectangle (not for sliced pictures).</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Rounds the corners of a plain-colour image, in canvas units.</summary>
+    /// <summary>
+    /// Rounds the corners, in canvas units, of a plain colour or a picture. A sliced picture keeps its own corners
+    /// and this shapes only its outline and shadow.
+    /// </summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>The line drawn just inside the edge; clear (the default) draws none.</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>The outline's width in canvas units.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>
+    /// Insets of the picture, in texture pixels, that keep their size when it stretches; null stretches it whole.
+    /// </summary>
+    public RectOffset? SliceBorder { get; set; }
+
+    /// <summary>Canvas units per texture pixel of the slice border: 0.5 draws a 40-pixel corner 20 units wide.</summary>
+    public float SliceScale { get; set; } = 1f;
+
+    /// <summary>The colour of the soft shadow drawn under the image; clear (the default) draws none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>Where the shadow falls, in canvas units (y down).</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    /// <summary>How far the shadow's edge fades out, in canvas units.</summary>
+    public float ShadowSoftness { get; set; }
 
     /// <summary>The share of the image shown, from 0 to 1, horizontally from <see cref="FillOrigin"/>.</summary>
     public float FillAmount
@@ -34,14 +63,29 @@ public sealed class Image : Graphic, IFillTarget
     protected internal override void Draw(UiDrawContext context)
     {
         if (_fillAmount <= 0f) return;
-        var color = DrawColor(context.Alpha);
-        if (color.A <= 0f) return;
         var placement = RectTransform.Placement;
+        var scale = Math.Min(MathF.Abs(placement.Scale.X), MathF.Abs(placement.Scale.Y));
         var rect = placement.ScreenRect;
+        var radius = CornerRadius * scale;
+        DrawShadow(context, rect, scale);
+
+        var color = DrawColor(context.Alpha);
         var texture = Texture;
         if (texture is not null && texture.IsDestroyed) texture = null;
         var source = texture is null ? default : SourceRect ?? new RectF(0, 0, texture.Width, texture.Height);
 
+        if (color.A > 0f)
+        {
+            if (texture is not null && SliceBorder is { } border) DrawSliced(context.List, texture, rect, source, border, SliceScale * scale, color);
+            else DrawWhole(context.List, texture, rect, source, radius, color);
+        }
+
+        if (OutlineColor.A > 0f && OutlineWidth > 0f && _fillAmount >= 1f)
+            context.List.OutlineRect(rect, Tinted(OutlineColor, context.Alpha), OutlineWidth * scale, radius);
+    }
+
+    void DrawWhole(DrawList list, Texture? texture, RectF rect, RectF source, float radius, Color color)
+    {
         if (texture is not null && PreserveAspect && source.Width > 0 && source.Height > 0 && rect.Width > 0 && rect.Height > 0)
         {
             var fit = Math.Min(rect.Width / source.Width, rect.Height / source.Height);
@@ -65,7 +109,59 @@ public sealed class Image : Graphic, IFillTarget
             }
         }
 
-        if (texture is null) context.List.FillRect(rect, color, CornerRadius * Math.Min(placement.Scale.X, placement.Scale.Y));
-        else context.List.Picture(texture, rect, source, color);
+        if (texture is null) list.FillRect(rect, color, radius);
+        else list.Picture(texture, rect, source, color, radius);
+    }
+
+    /// <summary>Nine pictures: fixed corners, edges stretched along one axis, the middle along both.</summary>
+    /// <remarks>A rectangle smaller than its borders shrinks them in proportion, so the corners never overlap.</remarks>
+    static void DrawSliced(DrawList list, Texture texture, RectF rect, RectF source, RectOffset border, float scale, Color color, bool skipMiddle = false)
+    {
+        var left = Math.Clamp(border.Left, 0, source.Width);
+        var right = Math.Clamp(border.Right, 0, source.Width - left);
+        var top = Math.Clamp(border.Top, 0, source.Height);
+        var bottom = Math.Clamp(border.Bottom, 0, source.Height - top);
+        var fitX = Fit((left + right) * scale, rect.Width);
+        var fitY = Fit((top + bottom) * scale, rect.Height);
+        float[] xs = [rect.Left, rect.Left + left * scale * fitX, rect.Right - right * scale * fitX, rect.Right];
+        float[] ys = [rect.Top, rect.Top + top * scale * fitY, rect.Bottom - bottom * scale * fitY, rect.Bottom];
+        float[] us = [source.Left, source.Left + left, source.Right - right, source.Right];
+        float[] vs = [source.Top, source.Top + top, source.Bottom - bottom, source.Bottom];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var destination = new RectF(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
+                var part = new RectF(us[column], vs[row], us[column + 1] - us[column], vs[row + 1] - vs[row]);
+                if (destination.Width <= 0 || destination.Height <= 0 || part.Width <= 0 || part.Height <= 0) continue;
+                if (skipMiddle && row == 1 && column == 1) continue;
+                list.Picture(texture, destination, part, color);
+            }
+        }
+
+        static float Fit(float borders, float size) => borders > size && borders > 0 ? size / borders : 1f;
+    }
+
+    /// <summary>
+    /// One nine-sliced picture with a blurred edge, its half-strength line on the image's edge: a soft shadow in a
+    /// single pass, however large the image.
+    /// </summary>
+    void DrawShadow(UiDrawContext context, RectF rect, float scale)
+    {
+        // Tinting asks the control's state, which is not free; most images have no shadow.
+        if (ShadowColor.A <= 0f) return;
+        var color = Tinted(ShadowColor, context.Alpha);
+        if (color.A <= 0f) return;
+        var radius = (int)MathF.Round(Math.Max(0f, CornerRadius));
+        var blur = (int)MathF.Round(Math.Max(0f, ShadowSoftness));
+        var texture = context.Canvas.RoundedSliceTexture(radius, blur);
+        var offset = ShadowOffset * scale;
+        var grow = blur / 2f * scale;
+        var shadow = new RectF(rect.X + offset.X - grow, rect.Y + offset.Y - grow, rect.Width + grow * 2, rect.Height + grow * 2);
+        var border = radius + blur;
+        // The middle of the shadow lies under the image; an opaque plain or sliced image hides it, so it is not filled.
+        var covered = DrawColor(context.Alpha).A >= 0.999f && (Texture is null || SliceBorder is not null) && _fillAmount >= 1f
+            && MathF.Abs(offset.X) <= (radius + blur / 2f) * scale && MathF.Abs(offset.Y) <= (radius + blur / 2f) * scale;
+        DrawSliced(context.List, texture, shadow, new RectF(0, 0, texture.Width, texture.Height), new RectOffset(border, border, border, border), scale, color, covered);
     }
 }

@@ -57,20 +57,7 @@ public sealed class MarkdownView : Component
         text.GetRectTransform().Pivot = new Vector2(0.5f, 1);
         var label = text.AddComponent<Label>();
         label.FontSize = 36;
-        text.AddComponent<LinkClicks>().View = this;
+        text.AddComponent<RichTextLinks>().LinkClicked.AddListener(LinkClicked.Invoke);
         return label;
-    }
-
-    /// <summary>Hands the label's clicks on links to the view.</summary>
-    internal sealed class LinkClicks : Component, IPointerClickHandler
-    {
-        public MarkdownView? View { get; set; }
-
-        void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
-        {
-            if (View is null) return;
-            var id = View.Label.FindLinkIdAt(eventData.Position);
-            if (id is not null) View.LinkClicked.Invoke(id);
-        }
     }
 }

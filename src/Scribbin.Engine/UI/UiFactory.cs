@@ -4,12 +4,13 @@ namespace Scribbin.Engine;
 
 /// <summary>
 /// Ready-made interface objects for templates and code: each is a new object under a parent with a rectangle
-/// transform of a sensible default size, which the caller then places.
+/// transform of a sensible default size, which the caller then places. Colours, text sizes, radii and sizes come
+/// from the theme of the canvas above the parent (<see cref="UiTheme.Of"/>).
 /// </summary>
 public static class UiFactory
 {
-    public static readonly Color ControlColor = new(0.93f, 0.93f, 0.95f);
-    public static readonly Color AccentColor = new(0.2f, 0.55f, 0.95f);
+    /// <summary>The corner radius, in texture pixels, of the picture nine-sliced panels stretch.</summary>
+    public const int SliceRadius = 32;
 
     /// <summary>A root canvas (or a nested one, given a parent) at a sort order.</summary>
     public static Canvas CreateCanvas(string name, int sortOrder = 0, Transform? parent = null)
@@ -32,44 +33,137 @@ public static class UiFactory
         return image;
     }
 
-    public static Label CreateLabel(Transform parent, string text, float fontSize = 36f, string name = "Label")
+    /// <summary>
+    /// A raised panel: the theme's surface colour on a nine-sliced rounded picture, outlined, with a soft shadow.
+    /// </summary>
+    public static Image CreateRaisedPanel(Transform parent, string name = "Panel")
     {
+        var theme = UiTheme.Of(parent);
+        var panel = CreateImage(parent, theme.Palette.Surface, name);
+        Slice(panel, theme.Radii.Large);
+        panel.OutlineColor = theme.Palette.Outline;
+        panel.OutlineWidth = theme.Radii.Outline;
+        panel.ShadowColor = theme.Palette.Shadow;
+        panel.ShadowOffset = theme.Spacing.ShadowOffset;
+        panel.ShadowSoftness = theme.Spacing.ShadowSoftness;
+        return panel;
+    }
+
+    /// <summary>
+    /// Gives an image the canvas's shared rounded picture, nine-sliced so its corners keep a radius (in canvas
+    /// units) at any size; outside a canvas it rounds a plain colour instead.
+    /// </summary>
+    public static Image Slice(Image image, float cornerRadius)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        image.CornerRadius = cornerRadius;
+        if (image.Canvas is not { } canvas) return image;
+        image.Texture = canvas.RoundedSliceTexture(SliceRadius);
+        image.SliceBorder = new RectOffset(SliceRadius, SliceRadius, SliceRadius, SliceRadius);
+        image.SliceScale = cornerRadius / SliceRadius;
+        return image;
+    }
+
+    /// <summary>A label in the theme's text colour, at a size (the theme's body size unless given).</summary>
+    public static Label CreateLabel(Transform parent, string text, float? fontSize = null, string name = "Label")
+    {
+        var theme = UiTheme.Of(parent);
+        var size = fontSize ?? theme.Type.Body;
         var gameObject = Create(name, parent);
-        gameObject.GetRectTransform().SizeDelta = new Vector2(400, fontSize * 1.5f);
+        gameObject.GetRectTransform().SizeDelta = new Vector2(400, size * 1.5f);
         var label = gameObject.AddComponent<Label>();
         label.Text = text;
-        label.FontSize = fontSize;
+        label.FontSize = size;
+        label.Color = theme.Palette.Text;
         return label;
     }
 
-    /// <summary>A button: a background image with a centred label filling it.</summary>
-    public static Button CreateButton(Transform parent, string text, string name = "Button", float fontSize = 40f)
+    /// <summary>A label whose rich-text links are tapped: each tapped http or https link is opened in the browser.</summary>
+    public static RichTextLinks CreateLinkLabel(Transform parent, string richText, float? fontSize = null, string name = "Text")
     {
+        var label = CreateLabel(parent, richText, fontSize, name);
+        var links = label.GameObject.AddComponent<RichTextLinks>();
+        links.OpensAddresses = true;
+        return links;
+    }
+
+    /// <summary>
+    /// A button: a rounded background of the theme's primary colour (or its quiet control colour) and a centred
+    /// label filling it, after an icon when one is given.
+    /// </summary>
+    public static Button CreateButton(Transform parent, string text, string name = "Button", float? fontSize = null, IconKind? icon = null, bool primary = true)
+    {
+        var theme = UiTheme.Of(parent);
         var gameObject = Create(name, parent);
-        gameObject.GetRectTransform().SizeDelta = new Vector2(400, 120);
-        gameObject.AddComponent<Image>().Color = ControlColor;
+        gameObject.GetRectTransform().SizeDelta = new Vector2(400, theme.Spacing.ButtonHeight);
+        var background = gameObject.AddComponent<Image>();
+        background.Color = primary ? theme.Palette.Primary : theme.Palette.Control;
+        background.CornerRadius = theme.Radii.Medium;
         var button = gameObject.AddComponent<Button>();
-        var label = CreateLabel(gameObject.Transform, text, fontSize, "Text");
-        label.RectTransform.Stretch(left: 12, right: 12);
+        var ink = primary ? theme.Palette.OnPrimary : theme.Palette.Text;
+        var label = CreateLabel(gameObject.Transform, text, fontSize ?? theme.Type.Button, "Text");
+        label.Color = ink;
         label.HorizontalAlignment = HorizontalAlignment.Center;
         label.VerticalAlignment = VerticalAlignment.Middle;
         label.RaycastTarget = false;
+        var inset = theme.Spacing.Medium;
+        if (icon is { } kind)
+        {
+            // The icon sits just before the text and the two are centred together as one group.
+            var side = label.FontSize * 1.1f;
+            var gap = theme.Spacing.Small;
+            label.RectTransform.Stretch(left: side + gap + inset / 2, right: inset / 2);
+            var textWidth = Math.Min(label.PreferredWidth, label.RectTransform.Size.X);
+            var iconX = MathF.Max(-textWidth / 2 - gap / 2, inset + side / 2 - gameObject.GetRectTransform().Size.X / 2);
+            CreateIcon(gameObject.Transform, kind, ink).RectTransform.Place(new Vector2(0.5f), new Vector2(side, side), new Vector2(iconX, 0));
+        }
+        else
+        {
+            label.RectTransform.Stretch(left: inset / 2, right: inset / 2);
+        }
         return button;
     }
 
-    /// <summary>A toggle: a box with a check mark on the left and a label beside it.</summary>
+    /// <summary>A round button that shows only an icon, in the theme's quiet control colour.</summary>
+    public static Button CreateIconButton(Transform parent, IconKind icon, string name = "Icon Button")
+    {
+        var theme = UiTheme.Of(parent);
+        var gameObject = Create(name, parent);
+        var side = theme.Spacing.IconButton;
+        gameObject.GetRectTransform().SizeDelta = new Vector2(side, side);
+        var background = gameObject.AddComponent<Image>();
+        background.Color = theme.Palette.Control;
+        background.CornerRadius = side / 2;
+        var button = gameObject.AddComponent<Button>();
+        CreateIcon(gameObject.Transform, icon, theme.Palette.Text).RectTransform.Stretch(side * 0.22f, side * 0.22f, side * 0.22f, side * 0.22f);
+        return button;
+    }
+
+    public static Icon CreateIcon(Transform parent, IconKind kind, Color? color = null, string? name = null)
+    {
+        var icon = Create(name ?? kind.ToString(), parent).AddComponent<Icon>();
+        icon.Kind = kind;
+        icon.Color = color ?? UiTheme.Of(parent).Palette.Text;
+        icon.RectTransform.SizeDelta = new Vector2(64, 64);
+        return icon;
+    }
+
+    /// <summary>A toggle: a rounded box with a check mark on the left and a label beside it.</summary>
     public static Toggle CreateToggle(Transform parent, string text, bool isOn = false, string name = "Toggle")
     {
+        var theme = UiTheme.Of(parent);
         var gameObject = Create(name, parent);
         gameObject.GetRectTransform().SizeDelta = new Vector2(500, 100);
         var toggle = gameObject.AddComponent<Toggle>();
-        var box = CreateImage(gameObject.Transform, ControlColor, "Background");
+        var box = CreateImage(gameObject.Transform, theme.Palette.Control, "Background");
+        box.CornerRadius = theme.Radii.Small;
+        box.OutlineColor = theme.Palette.Outline;
+        box.OutlineWidth = theme.Radii.Outline;
         box.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(80, 80));
-        var check = CreateImage(box.Transform, AccentColor, "Checkmark");
-        check.RectTransform.Stretch(14, 14, 14, 14);
-        check.RaycastTarget = false;
-        var label = CreateLabel(gameObject.Transform, text, 40f);
-        label.RectTransform.Stretch(left: 100);
+        var check = CreateIcon(box.Transform, IconKind.Check, theme.Palette.Primary, "Checkmark");
+        check.RectTransform.Stretch(10, 10, 10, 10);
+        var label = CreateLabel(gameObject.Transform, text);
+        label.RectTransform.Stretch(left: 80 + theme.Spacing.Medium);
         label.VerticalAlignment = VerticalAlignment.Middle;
         toggle.TargetGraphic = box;
         toggle.Graphic = check;
@@ -77,15 +171,22 @@ public static class UiFactory
         return toggle;
     }
 
-    /// <summary>A drop-down: a background image with a caption, and its list of options.</summary>
+    /// <summary>A drop-down: a rounded background with a caption, and its list of options.</summary>
     public static Dropdown CreateDropdown(Transform parent, IEnumerable<string>? options = null, string name = "Dropdown")
     {
+        var theme = UiTheme.Of(parent);
         var gameObject = Create(name, parent);
         gameObject.GetRectTransform().SizeDelta = new Vector2(500, 110);
-        gameObject.AddComponent<Image>().Color = ControlColor;
+        var background = gameObject.AddComponent<Image>();
+        background.Color = theme.Palette.Control;
+        background.CornerRadius = theme.Radii.Medium;
         var dropdown = gameObject.AddComponent<Dropdown>();
-        var caption = CreateLabel(gameObject.Transform, string.Empty, 40f, "Caption");
-        caption.RectTransform.Stretch(left: 24, right: 24);
+        dropdown.ItemFontSize = theme.Type.Body;
+        dropdown.ItemColor = theme.Palette.Surface;
+        dropdown.SelectedItemColor = theme.Palette.Control;
+        dropdown.ItemTextColor = theme.Palette.Text;
+        var caption = CreateLabel(gameObject.Transform, string.Empty, name: "Caption");
+        caption.RectTransform.Stretch(left: theme.Spacing.Medium, right: theme.Spacing.Medium);
         caption.VerticalAlignment = VerticalAlignment.Middle;
         caption.RaycastTarget = false;
         dropdown.CaptionText = caption;
@@ -112,19 +213,56 @@ public static class UiFactory
         return blocker;
     }
 
+    /// <summary>The screen-wide blocker a screen system raises over everything, on a canvas of its own.</summary>
+    public static ScreenBlocker CreateScreenBlocker(string name = "Screen Blocker")
+    {
+        var blocker = Create(name, null).AddComponent<ScreenBlocker>();
+        _ = blocker.Blocker;
+        return blocker;
+    }
+
+    /// <summary>
+    /// A pop-up: the theme's dim layer over the screen, and on it a raised panel of a size (in canvas units) with a
+    /// heading and a close button in its top corner that hides it. It takes every tap while it shows.
+    /// </summary>
+    public static PopupView CreatePopup(Transform parent, string title, Vector2 size, string name = "Popup")
+    {
+        var theme = UiTheme.Of(parent);
+        var dim = CreateBlocker(parent, theme.Palette.Dim, name);
+        var panel = CreateRaisedPanel(dim.Transform);
+        panel.RectTransform.Place(new Vector2(0.5f), size);
+        var pad = theme.Spacing.Large;
+        var close = CreateIconButton(panel.Transform, IconKind.Close, "Close");
+        var closeSide = theme.Spacing.IconButton;
+        close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(closeSide, closeSide), new Vector2(-pad / 2, -pad / 2));
+        var heading = CreateLabel(panel.Transform, title, theme.Type.Heading, "Title");
+        heading.Bold = true;
+        var headingHeight = theme.Type.Heading * 1.5f;
+        heading.RectTransform.Place(new Vector2(0, 1), new Vector2(size.X - pad * 2 - closeSide, headingHeight), new Vector2(pad, -pad));
+        heading.VerticalAlignment = VerticalAlignment.Middle;
+        heading.RaycastTarget = false;
+        var content = CreatePanel(panel.Transform, "Content").Stretch(left: pad, top: pad + headingHeight + theme.Spacing.Medium, right: pad, bottom: pad);
+        var view = new PopupView(dim, panel, heading, close, content);
+        close.OnClick.AddListener(() => view.SetVisible(false));
+        return view;
+    }
+
     public static MarkdownView CreateMarkdownView(Transform parent, string markdown = "", string name = "Markdown")
     {
+        var theme = UiTheme.Of(parent);
         var gameObject = Create(name, parent);
         gameObject.GetRectTransform().SizeDelta = new Vector2(900, 1200);
         var view = gameObject.AddComponent<MarkdownView>();
+        view.Style = MarkdownStyle.Default with { LinkColor = theme.Palette.Primary };
         view.Source = markdown;
+        view.Label.Color = theme.Palette.Text;
+        view.Label.FontSize = theme.Type.Body;
         return view;
     }
 
     static GameObject Create(string name, Transform? parent)
     {
-        var gameObject = new GameObject(name);
-        if (parent is not null) gameObject.Transform.SetParent(parent, worldPositionStays: false);
+        var gameObject = parent is null ? new GameObject(name) : new GameObject(name, parent);
         gameObject.GetRectTransform();
         return gameObject;
     }

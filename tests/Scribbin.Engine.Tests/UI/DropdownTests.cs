@@ -118,4 +118,32 @@ public class DropdownTests
         Assert.Equal(1, dropdown.Value);
         Assert.Empty(raised);
     }
+
+    [Theory]
+    // Room below: the list hangs under the control, as tall as its rows or its greatest height.
+    [InlineData(200f, 3, 450f, false, 270f)]
+    [InlineData(200f, 30, 450f, false, 450f)]
+    // Near the bottom: it opens upwards.
+    [InlineData(1700f, 30, 450f, true, 450f)]
+    // Too tall for either side: it takes the larger side and shrinks to fit it.
+    [InlineData(700f, 30, 2000f, false, 1120f)]
+    [InlineData(1500f, 30, 2000f, true, 1500f)]
+    public void The_list_opens_where_it_fits_on_the_screen(float top, int options, float listHeight, bool opensUp, float height)
+    {
+        using var host = new HeadlessHost(screenSize: new Vector2(1080, 1920));
+        var canvas = UiTestKit.Canvas();
+        var dropdown = UiFactory.CreateDropdown(canvas.Transform, Enumerable.Range(1, options).Select(i => $"Option {i}")).At(100, top, 500, 100);
+        dropdown.ListHeight = listHeight;
+
+        dropdown.Show();
+        host.Step();
+
+        var list = dropdown.ListTemplate.ScreenRect;
+        var control = dropdown.GameObject.GetRectTransform().ScreenRect;
+        Assert.Equal(height, list.Height, 0.01f);
+        if (opensUp) Assert.Equal(control.Top, list.Bottom, 0.01f);
+        else Assert.Equal(control.Bottom, list.Top, 0.01f);
+        Assert.InRange(list.Top, -0.01f, 1920.01f);
+        Assert.InRange(list.Bottom, -0.01f, 1920.01f);
+    }
 }

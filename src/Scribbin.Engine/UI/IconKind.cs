@@ -1,0 +1,19 @@
+namespace Scribbin.Engine;
+
+/// <summary>The pictures an <see cref="Icon"/> can draw.</summary>
+public enum IconKind
+{
+    Settings,
+    Close,
+    Back,
+    Hint,
+    Skip,
+    Sound,
+    Music,
+    Vibration,
+    Language,
+    Privacy,
+    Star,
+    Play,
+    Check,
+}
