@@ -30,7 +30,7 @@ public class RichTextLinksTests
 
         Assert.Equal(new[] { "file:///etc/passwd" }, clicked);
         Assert.Empty(host.UrlOpener.Opened);
-        Assert.Contains(host.Log.Entries, e => e.Kind == LogKind.Error && e.Message.Contains("only http and https"));
+        Assert.Contains(host.Log.Entries, e => e.Kind == LogKind.Error && e.Message.Contains("Refused to open \"file:///etc/passwd\""));
     }
 
     static (RichTextLinks Links, List<string> Clicked) LinkLabel(HeadlessHost host, string richText)

@@ -5,34 +5,28 @@ using Scribbin.Engine.Tweening;
 
 namespace Scribbin.PlayerServices;
 
-/// <summary>The pieces the rating prompts and the review sheet are built of: a dimmed card that opens and closes with a tween, texts, buttons and stars.</summary>
+/// <summary>
+/// The pieces the rating prompts and the review sheet are built of, all from the theme of their canvas: a raised
+/// card on the dimmed screen that opens and closes with a tween, texts, buttons and stars.
+/// </summary>
 internal static class RatingPanelKit
 {
     public const string OpenState = "open";
     public const string CloseState = "close";
-    public const string StarPicture = "RateUs/star";
-
-    public static readonly Color Ink = new(0.16f, 0.20f, 0.33f);
-    public static readonly Color Muted = new(0.42f, 0.45f, 0.55f);
-    public static readonly Color Accent = new(0.18f, 0.44f, 0.87f);
-    public static readonly Color Soft = new(0.92f, 0.94f, 0.98f);
-    public static readonly Color Gold = new(1f, 0.76f, 0.18f);
-    public static readonly Color EmptyStar = new(0.84f, 0.86f, 0.91f);
-    static readonly Color s_dim = new(0.05f, 0.06f, 0.10f, 0.55f);
 
     /// <summary>
-    /// Makes the root a canvas over everything with a dimmed backdrop and a white card, and an animator whose "open"
-    /// state grows and fades the card in and whose "close" state, started by the "close" trigger, takes it away.
+    /// Makes the root a canvas over everything with the theme's dim layer and a raised card, and an animator whose
+    /// "open" state grows and fades the card in and whose "close" state, started by the "close" trigger, takes it away.
     /// </summary>
     public static (Animator Animator, RectTransform Card) Card(GameObject root, Vector2 size, Vector2 anchor, int sortOrder)
     {
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         var group = root.AddComponent<CanvasGroup>();
-        UiFactory.CreateBlocker(root.Transform, s_dim, "Backdrop");
-        var card = UiFactory.CreateImage(root.Transform, Color.White, "Card");
-        card.CornerRadius = 48;
-        card.RectTransform.Place(anchor, size, new Vector2(0, anchor.Y == 0 ? 40 : 0));
+        var theme = canvas.Theme;
+        UiFactory.CreateBlocker(root.Transform, theme.Palette.Dim, "Backdrop");
+        var card = UiFactory.CreateRaisedPanel(root.Transform, "Card");
+        card.RectTransform.Place(anchor, size, new Vector2(0, anchor.Y == 0 ? theme.Spacing.Large : 0));
         var animator = root.AddComponent<Animator>();
         animator.AddState(OpenState, _ => Fade(group, card.Transform, from: 0f, to: 1f, 0.25f, Ease.OutBack));
         animator.AddState(CloseState, _ => Fade(group, card.Transform, from: 1f, to: 0f, 0.2f, Ease.InQuad));
@@ -40,52 +34,44 @@ internal static class RatingPanelKit
         return (animator, card.RectTransform);
     }
 
-    public static Label Text(RectTransform card, string text, float size, float y, Color color, bool bold = false, float width = 780)
+    /// <summary>A centred heading (bold, the theme's heading size) or body text (muted) at a height from the card's middle.</summary>
+    public static Label Text(RectTransform card, string text, float y, bool heading, float width = 780)
     {
-        var label = UiFactory.CreateLabel(card.Transform, text, size, "Text");
-        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(width, size * 2.6f), new Vector2(0, y));
+        var theme = UiTheme.Of(card.Transform);
+        var size = heading ? theme.Type.Heading : theme.Type.Body;
+        var label = UiFactory.CreateLabel(card.Transform, text, size, heading ? "Title" : "Text");
+        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(width, size * 2.4f), new Vector2(0, y));
         label.HorizontalAlignment = HorizontalAlignment.Center;
         label.VerticalAlignment = VerticalAlignment.Middle;
-        label.Color = color;
-        label.Bold = bold;
+        label.Bold = heading;
+        if (!heading) label.Color = theme.Palette.MutedText;
         label.AutoSize = true;
         label.MaxFontSize = size;
-        label.MinFontSize = size * 0.6f;
+        label.MinFontSize = theme.Type.Caption * 0.8f;
         return label;
     }
 
-    /// <summary>A rounded button; a primary one is filled with the accent colour and carries a star before its text.</summary>
-    public static Button Button(RectTransform card, string text, float y, bool primary, string name, float width = 640, float x = 0)
+    /// <summary>A rounded button of the theme with an icon before its text; a primary one in the main colour, the others quiet.</summary>
+    public static Button Button(RectTransform card, string text, Vector2 position, float width, bool primary, IconKind? icon, string name)
     {
-        var button = UiFactory.CreateButton(card.Transform, text, name, primary ? 46f : 42f);
+        var button = UiFactory.CreateButton(card.Transform, text, name, icon: icon, primary: primary);
         var rect = button.GameObject.GetRectTransform();
-        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(width, primary ? 132 : 116), new Vector2(x, y));
-        var background = button.GetComponent<Image>()!;
-        background.CornerRadius = primary ? 66 : 58;
-        background.Color = primary ? Accent : Soft;
-        var label = button.GetComponentInChildren<Label>()!;
-        label.Color = primary ? Color.White : Ink;
-        label.Bold = primary;
-        if (primary)
-        {
-            var icon = UiFactory.CreateImage(button.Transform, Color.White, "Icon", Resources.Load<Texture>(StarPicture));
-            icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(52, 52), new Vector2(56, 0));
-            icon.RaycastTarget = false;
-            label.RectTransform.Stretch(left: 96, right: 96);
-        }
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(width, rect.SizeDelta.Y), position);
         return button;
     }
 
-    /// <summary>A star that can be tapped: an empty outline picture with the filled one over it, hidden until lit.</summary>
-    public static (Button Button, Image Fill) Star(RectTransform parent, Vector2 position, float size, string name)
+    /// <summary>A star that can be tapped: the theme's empty star with a lit one over it, hidden until lit.</summary>
+    public static (Button Button, Icon Fill) Star(RectTransform parent, Vector2 position, float size, string name)
     {
-        var star = Resources.Load<Texture>(StarPicture);
-        var back = UiFactory.CreateImage(parent.Transform, EmptyStar, name, star);
+        var palette = UiTheme.Of(parent.Transform).Palette;
+        var back = UiFactory.CreateIcon(parent.Transform, IconKind.Star, palette.Outline, name);
+        back.RaycastTarget = true;
         back.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(size, size), position);
         var button = back.GameObject.AddComponent<Button>();
-        var fill = UiFactory.CreateImage(back.Transform, Gold, "Fill", star);
+        // The star's own colour, not a press tint, says whether it is lit.
+        button.TargetGraphic = null;
+        var fill = UiFactory.CreateIcon(back.Transform, IconKind.Star, palette.Accent, "Fill");
         fill.RectTransform.Stretch();
-        fill.RaycastTarget = false;
         fill.GameObject.SetActive(false);
         return (button, fill);
     }

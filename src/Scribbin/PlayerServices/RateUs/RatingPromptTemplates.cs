@@ -15,6 +15,8 @@ public static class RatingPromptTemplates
     public const string DontAskAgainText = "Don't ask again";
 
     const int SortOrder = 900;
+    const float Width = 900;
+    const float ButtonWidth = 640;
 
     public static Template Simple { get; } = new(SimpleName, root => Build(root, stars: false));
 
@@ -30,26 +32,26 @@ public static class RatingPromptTemplates
 
     static void Build(GameObject root, bool stars)
     {
-        var height = stars ? 930f : 730f;
-        var (animator, card) = Card(root, new Vector2(900, height), new Vector2(0.5f, 0.5f), SortOrder);
+        var height = stars ? 980f : 800f;
+        var (animator, card) = Card(root, new Vector2(Width, height), new Vector2(0.5f, 0.5f), SortOrder);
         var top = height / 2;
-        Text(card, Title, 64, top - 110, Ink, bold: true);
-        Text(card, stars ? "Tap a star to tell us how you like it." : "Would you rate it in the store? It helps a lot!", 38, top - 210, Muted);
+        Text(card, Title, top - 110, heading: true);
+        Text(card, stars ? "Tap a star to tell us how you like it." : "Would you rate it in the store? It helps a lot!", top - 215, heading: false);
 
         SimpleRatingPrompt prompt;
-        var buttonsTop = top - 300f;
+        var buttonsTop = top - 320f;
         if (stars)
         {
             var starred = root.AddComponent<StarredRatingPrompt>();
             starred.StarButtons = new List<StarRatingButton>();
             for (var i = 0; i < StarredRatingPrompt.DefaultStarCount; i++)
             {
-                var (button, fill) = Star(card, StarPosition(i, StarredRatingPrompt.DefaultStarCount, 150, top - 350), 128, "Star " + (i + 1));
+                var (button, fill) = Star(card, StarPosition(i, StarredRatingPrompt.DefaultStarCount, 150, top - 345), 136, "Star " + (i + 1));
                 var star = button.GameObject.AddComponent<StarRatingButton>();
                 (star.Prompt, star.Button, star.Fill) = (starred, button, fill);
                 starred.StarButtons.Add(star);
             }
-            buttonsTop = top - 500;
+            buttonsTop = top - 510;
             prompt = starred;
         }
         else
@@ -57,11 +59,9 @@ public static class RatingPromptTemplates
             prompt = root.AddComponent<SimpleRatingPrompt>();
         }
         prompt.Animator = animator;
-        prompt.RateButton = Button(card, RateText, buttonsTop - 20, primary: true, "Rate Button");
-        prompt.AskLaterButton = Button(card, AskLaterText, buttonsTop - 170, primary: false, "Ask Later Button");
-        prompt.DontAskMeAgainButton = Button(card, DontAskAgainText, buttonsTop - 310, primary: false, "Don't Ask Again Button");
-        prompt.DontAskMeAgainButton.GetComponent<Image>()!.Color = Color.White;
-        prompt.DontAskMeAgainButton.GetComponentInChildren<Label>()!.Color = Muted;
+        prompt.RateButton = Button(card, RateText, new Vector2(0, buttonsTop), ButtonWidth, primary: true, IconKind.Star, "Rate Button");
+        prompt.AskLaterButton = Button(card, AskLaterText, new Vector2(0, buttonsTop - 150), ButtonWidth, primary: false, IconKind.Back, "Ask Later Button");
+        prompt.DontAskMeAgainButton = Button(card, DontAskAgainText, new Vector2(0, buttonsTop - 300), ButtonWidth, primary: false, IconKind.Close, "Don't Ask Again Button");
         animator.OnAnimationEnd(CloseState, prompt.OnClosed);
         prompt.OnValidate();
     }

@@ -22,12 +22,12 @@ public static class ReviewSheetPanel
         ArgumentNullException.ThrowIfNull(onClosed);
         var root = new GameObject(Name);
         var (animator, card) = Card(root, new Vector2(1000, 640), new Vector2(0.5f, 0f), SortOrder);
-        Text(card, "Rate Scribbin", 54, 220, Ink, bold: true);
-        Text(card, "Reviews are public and help other players find the game.", 34, 140, Muted, width: 880);
-        var stars = new List<Image>();
+        Text(card, "Rate Scribbin", 225, heading: true);
+        Text(card, "Reviews help other players find the game.", 135, heading: false, width: 900);
+        var stars = new List<Icon>();
         for (var i = 0; i < 5; i++)
         {
-            var (button, fill) = Star(card, StarPosition(i, 5, 130, 25), 104, "Store Star " + (i + 1));
+            var (button, fill) = Star(card, StarPosition(i, 5, 130, 10), 112, "Store Star " + (i + 1));
             var index = i;
             stars.Add(fill);
             button.OnClick.AddListener(() =>
@@ -42,8 +42,8 @@ public static class ReviewSheetPanel
             closing = true;
             animator.SetTrigger(CloseState);
         }
-        Button(card, SubmitText, -165, primary: true, "Submit Button", width: 440, x: 230).OnClick.AddListener(Close);
-        Button(card, NotNowText, -165, primary: false, "Not Now Button", width: 400, x: -230).OnClick.AddListener(Close);
+        Button(card, SubmitText, new Vector2(225, -170), 420, primary: true, IconKind.Check, "Submit Button").OnClick.AddListener(Close);
+        Button(card, NotNowText, new Vector2(-225, -170), 420, primary: false, IconKind.Close, "Not Now Button").OnClick.AddListener(Close);
         animator.OnAnimationEnd(CloseState, () =>
         {
             root.Destroy();

@@ -17,7 +17,10 @@ public class RateTheAppTests : PlayerServicesTest
     public RateTheAppTests()
     {
         _screen = new ScreenKit(Host);
-        PackShipped("Config/KeploConfig.json", "Config/GameConfig.json", "RateUs/star.png");
+        PackShipped("Config/KeploConfig.json", "Config/GameConfig.json");
+        // The prompt's buttons measure their texts to place their icons.
+        foreach (var font in Directory.GetFiles(Path.Combine(ContentLocator.FindContentRoot(), "Fonts"), "*.ttf"))
+            Content.Write(Path.Combine("Fonts", Path.GetFileName(font)), File.ReadAllBytes(font));
         PackRateConfig(biased: true);
     }
 
