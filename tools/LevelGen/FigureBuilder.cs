@@ -55,6 +55,7 @@ internal static class FigureBuilder
 
         // Paths: neighbouring control points of a spline.
         var edges = new List<(int A, int B)>();
+        var edgeSegments = new List<(int Spline, int Segment)>();
         var lengths = new List<float>();
         var pairs = new HashSet<(int, int)>();
         for (int s = 0; s < splines.Count; s++)
@@ -70,6 +71,7 @@ internal static class FigureBuilder
                 else if (!pairs.Add((Math.Min(a, b), Math.Max(a, b))))
                     problems.Add($"nodes {NodeName(a)} and {NodeName(b)} are joined twice");
                 edges.Add((a, b));
+                edgeSegments.Add((s, i));
                 lengths.Add(splines[s].CalculateLength(i / (double)segments, (i + 1) / (double)segments));
             }
         }
@@ -84,16 +86,57 @@ internal static class FigureBuilder
         int[] odd = Enumerable.Range(0, nodeCount).Where(v => degree[v] % 2 == 1).ToArray();
         if (odd.Length != 0 && odd.Length != 2)
             problems.Add($"{odd.Length} nodes of odd degree ({string.Concat(odd.Select(NodeName))})");
-        int[]? trail = odd.Length <= 2 ? EulerTrail.Find(nodeCount, edges, odd.Length == 2 ? odd[0] : 0) : null;
+        int[]? trail = odd.Length <= 2 ? EulerTrail.Find(nodeCount, edges, odd.Length == 2 ? odd[0] : 0, Departure) : null;
         if (trail == null && odd.Length <= 2)
             problems.Add("the figure is not connected");
         string hintPath = trail == null ? "" : string.Join(",", trail.Select(NodeName));
 
+        // The direction an edge leaves a node in: towards a point a little way along its stretch of spline.
+        Vector2 Departure(int edge, int node)
+        {
+            (int s, int i) = edgeSegments[edge];
+            double span = 1.0 / splines[s].SegmentCount;
+            double at = edges[edge].A == node ? i * span : (i + 1) * span;
+            double inward = edges[edge].A == node ? at + 0.1 * span : at - 0.1 * span;
+            Vector3 step = splines[s].EvaluatePosition(inward) - splines[s].EvaluatePosition(at);
+            var flat = new Vector2(step.X, step.Z);
+            return flat.LengthSquared() > 1e-12f ? Vector2.Normalize(flat) : Vector2.Zero;
+        }
+
+        // A brisk finger needs a wide reach to find a node before it is past it. A finger that cuts a sharp corner
+        // anyway is found on the next path once it lies off the last one by more than the reach, so two paths that
+        // leave a node together must have parted by more than the reach halfway along.
         float shortest = lengths.Count == 0 ? 0f : lengths.Min();
-        float reach = MathF.Round(Math.Min(0.3f, 0.3f * shortest), 3);
+        float reach = MathF.Round(Math.Min(0.3f, 0.38f * shortest), 3);
+        float parting = NarrowestParting();
+        if (reach > 0.95f * parting)
+            reach = MathF.Floor(950f * parting) / 1000f;
         float allowSwitch = MathF.Round(Math.Min(0.25f, 0.25f * shortest), 3);
 
         CheckLegibility(splines, nodePositions, connections, problems);
+
+        // The least distance, over every node and every two edges leaving it, from halfway along one to the other.
+        float NarrowestParting()
+        {
+            float narrowest = float.MaxValue;
+            for (int e = 0; e < edges.Count; e++)
+            {
+                (int s, int i) = edgeSegments[e];
+                double span = 1.0 / splines[s].SegmentCount;
+                Vector3 halfway = splines[s].EvaluatePosition((i + 0.5) * span);
+                for (int o = 0; o < edges.Count; o++)
+                {
+                    bool shared = edges[o].A == edges[e].A || edges[o].A == edges[e].B || edges[o].B == edges[e].A || edges[o].B == edges[e].B;
+                    if (o == e || !shared)
+                        continue;
+                    (int os, int oi) = edgeSegments[o];
+                    double oSpan = 1.0 / splines[os].SegmentCount;
+                    Vector3 nearest = splines[os].Project(halfway, oi * oSpan, (oi + 1) * oSpan).Position;
+                    narrowest = Math.Min(narrowest, Vector3.Distance(halfway, nearest));
+                }
+            }
+            return narrowest;
+        }
 
         var level = new LevelData
         {
@@ -106,9 +149,9 @@ internal static class FigureBuilder
                 OrthographicSize = 5f,
                 HintPath = hintPath,
                 DrawColor = DrawColors[(number - 1) % DrawColors.Length],
-                SuccessColor = new LevelColor(0.13f, 0.77f, 0.37f),
-                FailColor = new LevelColor(0.94f, 0.27f, 0.27f),
-                HintColor = new LevelColor(0.99f, 0.75f, 0.15f),
+                SuccessColor = new LevelColor(0.07f, 0.50f, 0.24f),
+                FailColor = new LevelColor(0.75f, 0.13f, 0.13f),
+                HintColor = new LevelColor(0.62f, 0.37f, 0.00f),
             },
             Shaker = new LevelShakeSettings
             {
@@ -122,7 +165,7 @@ internal static class FigureBuilder
                 SampleRate = SampleRate,
                 Thickness = Thickness,
                 ExtrudeSideCount = 8,
-                ShapeMaterial = new LevelMaterial { BaseColor = new LevelColor(0.80f, 0.82f, 0.86f) },
+                ShapeMaterial = new LevelMaterial { BaseColor = new LevelColor(0.50f, 0.53f, 0.60f) },
             },
             Splines = worldPoints.Select((points, s) => new LevelSpline
             {
@@ -162,12 +205,13 @@ internal static class FigureBuilder
     /// <summary>The name the shape builder gives its node at <paramref name="index"/>: A, B, C and on through the character set.</summary>
     public static string NodeName(int index) => ((char)('A' + index)).ToString();
 
+    // Each at least 4.5 : 1 against the play field, well above the undrawn figure's 3.2 : 1.
     private static readonly LevelColor[] DrawColors =
     [
-        new(0.23f, 0.51f, 0.96f),
-        new(0.55f, 0.36f, 0.96f),
-        new(0.05f, 0.65f, 0.70f),
-        new(0.93f, 0.28f, 0.60f),
+        new(0.12f, 0.36f, 0.85f),
+        new(0.42f, 0.22f, 0.85f),
+        new(0.00f, 0.45f, 0.50f),
+        new(0.78f, 0.12f, 0.45f),
     ];
 
     // Shrinks the sketch when it is larger than the play field and centres it; positions are kept to four decimals

@@ -4,10 +4,14 @@ namespace Scribbin.Engine;
 
 /// <summary>
 /// The world's input: the pointer, keys, and the routing of pointer events to the topmost receiver that the
-/// raycasters find. Events given between frames are delivered at the start of the next frame, in order.
+/// raycasters find. Events given between frames are delivered at the start of the next frame, in order. A drag
+/// target that offers <see cref="IDragStepLimit"/> gets long moves as several short ones.
 /// </summary>
 public sealed class InputSystem
 {
+    /// <summary>The most moves one pointer move is split into; a leap across the screen still ends in a few frames' work.</summary>
+    public const int MaxMovesPerStep = 1024;
+
     enum RawKind { Down, Move, Up, KeyDown, KeyUp }
 
     readonly record struct RawEvent(RawKind Kind, Vector2 Position, Key Key);
@@ -118,7 +122,21 @@ public sealed class InputSystem
         _eligibleForClick = true;
     }
 
+    /// <summary>Moves the pointer to <paramref name="position"/>, through as many steps as the drag target asks for.</summary>
     void OnMove(Vector2 position)
+    {
+        var from = PointerPosition;
+        var step = IsPointerPressed ? DragStepOf(_dragTarget) : 0f;
+        var distance = Vector2.Distance(from, position);
+        if (step > 0 && distance > step)
+        {
+            var count = (int)Math.Min(MathF.Ceiling(distance / step), MaxMovesPerStep);
+            for (var i = 1; i < count; i++) MoveOnce(Vector2.Lerp(from, position, i / (float)count));
+        }
+        MoveOnce(position);
+    }
+
+    void MoveOnce(Vector2 position)
     {
         var delta = position - PointerPosition;
         PointerPosition = position;
@@ -156,6 +174,20 @@ public sealed class InputSystem
         press.Dragging = false;
         _press = null;
         _downTarget = _clickTarget = _dragTarget = null;
+    }
+
+    /// <summary>The shortest step an active component of the target asks for; 0 when none asks.</summary>
+    static float DragStepOf(GameObject? target)
+    {
+        if (target is null || target.IsDestroyed) return 0f;
+        var step = 0f;
+        foreach (var component in target.Components)
+        {
+            if (component is not IDragStepLimit limit || !component.IsActiveAndEnabled) continue;
+            var asked = limit.MaxDragStep;
+            if (asked > 0 && float.IsFinite(asked) && (step == 0 || asked < step)) step = asked;
+        }
+        return step;
     }
 
     /// <summary>The nearest object, from the hit upwards, with an active handler of the kind.</summary>

@@ -22,6 +22,13 @@ public class InputRoutingTests
         public void OnEndDrag(PointerEventData e) => Events.Add($"end {e.PressPosition.X}->{e.Position.X}");
     }
 
+    sealed class FineDrag : Component, IDragHandler, IDragStepLimit
+    {
+        public float MaxDragStep { get; set; } = 10f;
+        public List<(int Frame, Vector2 Position, Vector2 Pointer)> Moves { get; } = new();
+        public void OnDrag(PointerEventData e) => Moves.Add((Time.FrameCount, e.Position, Engine.Input.PointerPosition));
+    }
+
     sealed class BackWatcher : Component
     {
         public List<(int Frame, bool Back, bool Held)> Seen { get; } = new();
@@ -75,5 +82,36 @@ public class InputRoutingTests
         host.Drag(new Vector2(10, 0), new Vector2(90, 0), steps: 4);
 
         Assert.Equal(new[] { "down", "begin", "drag", "drag", "drag", "drag", "up", "end 10->90" }, dragged.Events);
+    }
+
+    [Theory]
+    [InlineData(10f, 100f, 10)]
+    [InlineData(7f, 100f, 15)]
+    [InlineData(0f, 100f, 1)]
+    [InlineData(10f, 5f, 1)]
+    public void A_long_move_reaches_a_step_limited_drag_as_short_moves_in_order_within_its_frame(float step, float distance, int moves)
+    {
+        using var host = new HeadlessHost();
+        var dragged = GameObject.Create<FineDrag>("dragged");
+        dragged.MaxDragStep = step;
+        host.Input.AddRaycaster(new Surface(dragged.GameObject));
+        host.PointerDown(new Vector2(0, 0));
+        host.PointerMove(new Vector2(0, 20));
+        host.Step();
+        dragged.Moves.Clear();
+
+        host.PointerMove(new Vector2(distance, 20));
+        host.Step();
+
+        Assert.Equal(moves, dragged.Moves.Count);
+        Assert.All(dragged.Moves, m => Assert.Equal(dragged.Moves[0].Frame, m.Frame));
+        Assert.All(dragged.Moves, m => Assert.Equal(m.Position, m.Pointer));
+        Assert.Equal(new Vector2(distance, 20), dragged.Moves[^1].Position);
+        var previous = 0f;
+        foreach (var (_, position, _) in dragged.Moves)
+        {
+            Assert.InRange(position.X - previous, 0.001f, step > 0 ? step + 1e-3f : distance);
+            previous = position.X;
+        }
     }
 }

@@ -21,7 +21,7 @@ public class RichTextLinksTests
     }
 
     [Fact]
-    public void A_link_to_anything_but_a_web_page_is_reported_but_never_opened()
+    public void A_link_to_anything_but_a_web_page_or_mail_address_is_reported_but_never_opened()
     {
         using var host = new HeadlessHost();
         var (links, clicked) = LinkLabel(host, "<link=\"file:///etc/passwd\">open</link>");
@@ -30,7 +30,7 @@ public class RichTextLinksTests
 
         Assert.Equal(new[] { "file:///etc/passwd" }, clicked);
         Assert.Empty(host.UrlOpener.Opened);
-        Assert.Contains(host.Log.Entries, e => e.Kind == LogKind.Error && e.Message.Contains("Refused to open \"file:///etc/passwd\""));
+        Assert.Contains(host.Log.Entries, e => e.Kind == LogKind.Error && e.Message.Contains("only http, https and mailto"));
     }
 
     static (RichTextLinks Links, List<string> Clicked) LinkLabel(HeadlessHost host, string richText)

@@ -5,9 +5,10 @@ namespace Scribbin.Puzzle.Drawing;
 
 /// <summary>
 /// The surface the player draws on: it covers the whole screen behind every interface layer and passes the pointer's
-/// press, drags and release on as its own events, so the stroke drawer can listen only while it takes input.
+/// press, drags and release on as its own events, so the stroke drawer can listen only while it takes input. Moves
+/// longer than <see cref="MaxDragStep"/> reach it as several, so a brisk finger is followed along its way.
 /// </summary>
-public sealed class DrawOverShapeInputSurface : Component, IPointerRaycaster, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class DrawOverShapeInputSurface : Component, IPointerRaycaster, IPointerDownHandler, IDragHandler, IPointerUpHandler, IDragStepLimit
 {
     /// <summary>Below every interface canvas, so a control over the play field takes the pointer first.</summary>
     public const int RaycastPriority = -1000;
@@ -20,6 +21,9 @@ public sealed class DrawOverShapeInputSurface : Component, IPointerRaycaster, IP
 
     /// <summary>The pointer came up.</summary>
     public event Action<PointerEventData>? EndDrag;
+
+    /// <summary>The longest move, in screen pixels, one drag event makes; 0 or less leaves moves whole.</summary>
+    public float MaxDragStep { get; set; }
 
     public int Priority => RaycastPriority;
     public bool IsActive => IsActiveAndEnabled;

@@ -40,6 +40,9 @@ public sealed partial class SingleStrokeDrawer
             if (drawer.Path.GetEndPoint(source) is not { } far) return;
             var drawn = drawer.ProjectPercent(point);
             var toFar = Vector3.Distance(drawer.Project(point), far.Position);
+            // A brisk finger cuts an acute corner wider than the reach: it is found on the next path without ever
+            // having come near the node. Once committed to this path, that counts as reaching the node.
+            if (toFar >= _owner.EndpointReachThreshold && drawn >= _owner.OuterGracingPercent && HasCutOver(drawer.Path, far, point)) toFar = 0f;
             CheckForStateTransitions(drawn, toFar);
             switch (_owner.DrawMode)
             {
@@ -197,6 +200,18 @@ public sealed partial class SingleStrokeDrawer
         {
             var drawer = _owner.CurrentDrawer!;
             if (!_owner.IsTraced(drawer.Path)) drawer.Draw(point);
+        }
+
+        /// <summary>True when the point lies on an untraced path at the far node, off the current path by more than the reach distance.</summary>
+        bool HasCutOver(Path current, SplineNode far, Vector3 point)
+        {
+            var offCurrent = Vector3.Distance(point, current.Project(point).Position);
+            foreach (var path in _owner.PathsAt(far))
+            {
+                if (path == current || _owner.IsTraced(path)) continue;
+                if (Vector3.Distance(point, path.Project(point).Position) + _owner.EndpointReachThreshold < offCurrent) return true;
+            }
+            return false;
         }
 
         bool IsDeadEnd(SplineNode far, Path current)

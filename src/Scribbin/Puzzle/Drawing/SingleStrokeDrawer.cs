@@ -32,6 +32,12 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
     /// <summary>World units per second at which the hint draws a path.</summary>
     public const double HintDrawSpeed = 2.0;
 
+    /// <summary>
+    /// The longest finger move judged at once, as a share of the reach distance: the finger then lands several times
+    /// within reach of every node it passes, however fast it moves and whatever the frame rate.
+    /// </summary>
+    public const float DragStepShare = 0.25f;
+
     // ---- settings, set with the level template ----
 
     public ScribbinConfig? Config { get; set; }
@@ -82,6 +88,21 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
 
     /// <summary>True from <see cref="ShowHint"/> until a success.</summary>
     public bool IsHintAsked => _showHint;
+
+    /// <summary>The longest finger move, in world units, the strategies judge at once (<see cref="DragStepShare"/> of the reach distance, or of the shortest path when it is shorter).</summary>
+    public float DragStep
+    {
+        get
+        {
+            var reach = EndpointReachThreshold;
+            if (Shape is { Paths.Count: > 0 })
+            {
+                var shortest = (float)Shape.Paths.Min(p => p.Length);
+                if (!(reach > 0) || shortest < reach) reach = shortest;
+            }
+            return reach > 0 ? reach * DragStepShare : 0f;
+        }
+    }
 
     // ---- mechanic operations ----
 
@@ -204,6 +225,8 @@ public sealed partial class SingleStrokeDrawer : PlayableMechanicBehaviour, ISho
     {
         if (DrawMode == Mode.RejectInput) return;
         _drawing = true;
+        // Set at the press, as the screen and camera are now, before the stroke's first move is delivered.
+        if (Surface is not null && _camera is { IsDestroyed: false }) Surface.MaxDragStep = DragStep * _camera.PixelsPerUnit;
         if (IsHintPlaying)
         {
             _hintSequence!.Pause();

@@ -10,7 +10,7 @@ namespace Scribbin.Puzzle.Levels;
 
 /// <summary>
 /// Turns a level file into the level's template: a root with the mechanic's container and a camera focus, the figure
-/// (its splines with their tubes and its nodes) that shakes on failure, the input surface, the stroke drawer with the
+/// (its splines with their tubes and its nodes, marked as dots) that shakes on failure, the input surface, the stroke drawer with the
 /// level's settings, and the level-end picture. Registered as the template reader of JSON files, so instantiating
 /// "Games/Scribbin/Levels/" + n gives a playable level.
 /// </summary>
@@ -105,6 +105,10 @@ public static class LevelTemplate
         }
         shape.Nodes = nodes;
         shape.TubeGenerators = tubes.ToArray();
+        // Made after the tubes, so at the same order the dots lie on them.
+        var markers = nodeParent.AddComponent<NodeMarkers>();
+        markers.Shape = shape;
+        markers.RenderOrder = FigureRenderOrder;
 
         var surface = Child(root, "Surface").AddComponent<DrawOverShapeInputSurface>();
 

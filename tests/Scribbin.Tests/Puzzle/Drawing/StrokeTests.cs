@@ -34,6 +34,29 @@ public class StrokeTests : PuzzleTest
 
     [Theory]
     [MemberData(nameof(Strategies))]
+    public void A_brisk_finger_that_cuts_an_acute_corner_wider_than_the_reach_goes_on_along_the_next_path(bool directional)
+    {
+        // A-B and B-C meet at B at 27 degrees. Cutting straight from 0.3 before B to 0.3 along B-C (one frame's move
+        // at 30 units a second) never comes within the reach (0.15) of B, nor does the finger's projection onto A-B
+        // as it runs on towards C.
+        var level = new FigureSketch().Node("A", -2f, 0f).Node("B", 0f, 0f).Node("C", -2f, 1f).Spline("AB").Spline("BC").ToLevel();
+        Play(level, Config(directional));
+        var along = Vector3.Normalize(NodeAt("C") - NodeAt("B"));
+
+        Press("A");
+        MoveTo(new Vector3(-0.3f, 0f, 0f));
+        MoveTo(NodeAt("B") + along * 0.3f);
+        MoveTo(NodeAt("B") + along * 0.8f);
+
+        Assert.Equal(new[] { "A-B" }, Drawer.Traversed);
+        Assert.Equal("B-C", Drawer.CurrentDrawer!.Path.Id);
+        Assert.Equal(1.0, DrawerOf("A", "B").DrawnPercent, 6);
+        MoveTo("C");
+        Assert.Equal((1, 0), (Successes, Failures));
+    }
+
+    [Theory]
+    [MemberData(nameof(Strategies))]
     public void Lifting_the_finger_before_the_figure_is_complete_fails(bool directional)
     {
         Play(Figures.Chain().ToLevel(), Config(directional));
@@ -223,6 +246,8 @@ public class StrokeTests : PuzzleTest
 
         Press("O");
         Assert.Equal("O-L", Drawer.CurrentDrawer!.Path.Id);
+        // The choice at one point: the leap is judged whole, not along the way, which passes within reach of S.
+        Drawer.Surface!.MaxDragStep = 0f;
         var finger = new Vector3(1.5f * MathF.Cos(2 * MathF.PI / 9), 0f, 1.5f * MathF.Sin(2 * MathF.PI / 9));
         Host.PointerMove(ToScreen(finger));
         Host.Step();
