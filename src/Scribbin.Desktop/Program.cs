@@ -47,8 +47,6 @@ catch (InvalidOperationException exception)
 using var windowScope = window;
 using var renderer = new RaylibRenderer(Path.Combine(contentRoot, "Fonts"));
 var expected = new ExpectedRegions(renderer);
-// Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
-AudioSystem.BackendFactory = RaylibAudioBackend.CreateOrSilent;
 using var world = new World(new WorldOptions
 {
     PersistentDataPath = options.DataDirectory,
@@ -56,6 +54,8 @@ using var world = new World(new WorldOptions
     Renderer = expected,
     ScreenSize = window.Size,
 });
+// Sound goes through the window's audio device where there is one; under Xvfb it stays silent.
+world.Platform.AudioBackendFactory = RaylibAudioBackend.CreateOrSilent;
 
 world.Platform.UrlOpener = new LoggedUrlOpener(world.Platform.UrlOpener);
 

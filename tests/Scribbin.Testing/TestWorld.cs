@@ -72,8 +72,8 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        // What the run kept goes with its world; nothing is left to reset.
         Host.Dispose();
-        _settings.Reset();
         Content?.Dispose();
     }
 

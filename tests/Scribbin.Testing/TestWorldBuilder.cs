@@ -53,8 +53,8 @@ public sealed class TestWorldBuilder
     public TestWorldBuilder WithVersion(string version) => Set(() => _version = version);
 
     /// <summary>
-    /// Process-wide state to put back as a new process has it: run before the world is made, before each restart's
-    /// new run, and after the world is disposed. Several resets run in the order given.
+    /// State to put back as a new process has it: run once the world is made and at each restart's new run, against
+    /// that run's world. Several resets run in the order given.
     /// </summary>
     public TestWorldBuilder Resetting(Action reset) => Set(() => _resets.Add(reset ?? throw new ArgumentNullException(nameof(reset))));
 
@@ -65,8 +65,9 @@ public sealed class TestWorldBuilder
         {
             foreach (var pack in _packs) pack(content!);
             var settings = new TestWorld.Settings(_resets.ToArray(), _identifier, _version, _reachability);
-            settings.Reset();
+            // The framework keeps its state in the running world, so the resets reach the world just made.
             var host = new HeadlessHost(_dataFolder, _screen, _utcStart, content?.Root ?? _contentRoot);
+            settings.Reset();
             return new TestWorld(host, content, settings);
         }
         catch

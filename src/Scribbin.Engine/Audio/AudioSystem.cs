@@ -1,38 +1,36 @@
 namespace Scribbin.Engine.Audio;
 
 /// <summary>
-/// The running world's sound: its back end, made on first use by <see cref="BackendFactory"/>, and the sources
+/// The running world's sound: its back end, made on first use by the world's
+/// <see cref="PlatformState.AudioBackendFactory"/>, and the sources
 /// that play through it. Once a frame it lets the back end feed its streams and hands every playing source's
 /// volume (with its mixer groups applied) to its voice, so mixer changes are heard at once.
 /// </summary>
 public sealed class AudioSystem
 {
-    static AudioSystem? s_current;
-
     readonly World _world;
     readonly List<AudioSource> _playing = new();
 
     AudioSystem(World world)
     {
         _world = world;
-        Backend = BackendFactory();
+        Backend = world.Platform.AudioBackendFactory();
         world.FrameEnded += OnFrameEnded;
         world.Quitting += OnQuitting;
     }
 
-    /// <summary>Makes the back end of each new world; the silent one unless the program sets its own.</summary>
-    public static Func<IAudioBackend> BackendFactory { get; set; } = static () => new SilentAudioBackend();
+    /// <summary>
+    /// Makes the back end of the running world's sound, read when the world first plays; the silent one unless the
+    /// program sets its own. The same as the world's <see cref="PlatformState.AudioBackendFactory"/>.
+    /// </summary>
+    public static Func<IAudioBackend> BackendFactory
+    {
+        get => World.Current.Platform.AudioBackendFactory;
+        set => World.Current.Platform.AudioBackendFactory = value;
+    }
 
     /// <summary>The audio system of the running world, made when first asked for.</summary>
-    public static AudioSystem Current
-    {
-        get
-        {
-            var world = World.Current;
-            if (s_current is null || s_current._world != world) s_current = new AudioSystem(world);
-            return s_current;
-        }
-    }
+    public static AudioSystem Current => World.Current.Services.GetOrAdd(static world => new AudioSystem(world));
 
     public IAudioBackend Backend { get; }
 

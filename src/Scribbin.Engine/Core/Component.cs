@@ -29,8 +29,8 @@ public abstract class Component
             if (_enabled == value || IsDestroyed) return;
             _enabled = value;
             if (!IsAwake || !GameObject.ActiveInHierarchy) return;
-            if (value) World.Current.EnableComponent(this);
-            else World.Current.DisableComponent(this);
+            if (value) World.Current.Objects.EnableComponent(this);
+            else World.Current.Objects.DisableComponent(this);
         }
     }
 
@@ -81,7 +81,7 @@ public abstract class Component
     {
         if (IsDestroyed || DestroyRequested) return;
         if (this is Transform) throw new InvalidOperationException("A transform goes with its object; destroy the object instead.");
-        World.Current.RequestDestroy(this);
+        World.Current.Objects.RequestDestroy(this);
     }
 
     protected virtual void Awake() { }

@@ -20,7 +20,7 @@ public sealed class GameObject
         Transform = new Transform { GameObject = this };
         _components.Add(Transform);
         _scene.AddRoot(this);
-        world.Register(Transform);
+        world.Objects.Register(Transform);
     }
 
     /// <summary>
@@ -48,24 +48,24 @@ public sealed class GameObject
     public static GameObject Instantiate(Template template, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return World.Current.Instantiate(template, parent);
+        return World.Current.Objects.Instantiate(template, parent);
     }
 
     /// <summary>The first active and enabled component of a type in the loaded scenes, or null.</summary>
-    public static T? FindActive<T>() where T : class => World.Current.FindActive<T>();
+    public static T? FindActive<T>() where T : class => World.Current.Objects.FindActive<T>();
 
     /// <summary>All components of a type in the loaded scenes, optionally including those on inactive objects.</summary>
-    public static List<T> FindAll<T>(bool includeInactive = false) where T : class => World.Current.FindAll<T>(includeInactive);
+    public static List<T> FindAll<T>(bool includeInactive = false) where T : class => World.Current.Objects.FindAll<T>(includeInactive);
 
     /// <summary>The first active object with the given name in the loaded scenes, or null.</summary>
-    public static GameObject? Find(string name) => World.Current.FindObject(name);
+    public static GameObject? Find(string name) => World.Current.Objects.FindObject(name);
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        World.Current.OnHierarchyActivityChanged(this, wasActive);
+        World.Current.Objects.OnHierarchyActivityChanged(this, wasActive);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -149,7 +149,7 @@ public sealed class GameObject
     public void Destroy()
     {
         if (IsDestroyed) return;
-        World.Current.RequestDestroy(this);
+        World.Current.Objects.RequestDestroy(this);
     }
 
     /// <summary>Keeps this object (a root object) when another scene is loaded.</summary>
@@ -175,7 +175,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object {Name}.");
         component.GameObject = this;
         _components.Add(component);
-        World.Current.Register(component);
+        World.Current.Objects.Register(component);
     }
 
     public override string ToString() => Name;

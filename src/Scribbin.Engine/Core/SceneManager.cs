@@ -112,14 +112,14 @@ public sealed class SceneManager
         var previous = ActiveScene;
         foreach (var old in _loaded.ToList())
         {
-            _world.UnloadScene(old);
+            _world.Objects.UnloadScene(old);
             old.IsLoaded = false;
         }
         _loaded.Clear();
         var scene = new Scene(definition.Name, definition.BuildIndex);
         _loaded.Add(scene);
         ActiveScene = scene;
-        _world.PopulateScene(scene, definition.Populate);
+        _world.Objects.PopulateScene(scene, definition.Populate);
         SceneLoaded?.Invoke(scene);
         ActiveSceneChanged?.Invoke(previous, scene);
         return scene;

@@ -151,7 +151,7 @@ public class Transform : Component
                 parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
         }
 
-        World.Current.OnHierarchyActivityChanged(GameObject, wasActive);
+        World.Current.Objects.OnHierarchyActivityChanged(GameObject, wasActive);
     }
 
     /// <summary>Turns a world point into this object's local space.</summary>

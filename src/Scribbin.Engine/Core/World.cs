@@ -5,14 +5,17 @@ using System.Reflection;
 namespace Scribbin.Engine;
 
 /// <summary>
-/// The running game world: its scenes and objects, the frame loop that calls their life-cycle methods, the clocks,
-/// routines, input, log and renderer. One world runs at a time, reached through <see cref="Current"/>.
+/// The running game world: it boots the program and runs the frame loop over its objects
+/// (<see cref="ObjectRegistry"/>), and offers its clocks, routines, input, scenes, renderer and platform state
+/// through <see cref="Services"/>. The program runs one world, reached through <see cref="Current"/>; tests make one
+/// each, side by side, and each sees only its own.
 /// </summary>
 /// <remarks>
 /// <para>
 /// A frame runs, in order: the clocks move on; work posted to the main thread runs; input events are delivered;
 /// pending Start calls; Update; routines resume; scene loads move on; LateUpdate; <see cref="FrameEnded"/> (tweens
-/// move and their callbacks run); objects destroyed during the frame go; the draw list is built and rendered.
+/// move and their callbacks run, sound); objects destroyed during the frame go; the draw list is built and rendered
+/// (<see cref="RenderPass"/>).
 /// </para>
 /// <para>
 /// Five ways run work later, each in its own place in that order:
@@ -37,16 +40,18 @@ namespace Scribbin.Engine;
 /// </remarks>
 public sealed class World : IDisposable
 {
-    static World? s_current;
+    // Each test (and the program) runs its world in its own flow of control, so worlds made side by side in
+    // parallel tests never see each other; work started from a world's flow (tasks, awaits, threads) sees it too.
+    static readonly AsyncLocal<World?> s_current = new();
 
-    readonly List<Component> _components = new();
-    readonly List<IRenderable> _renderables = new();
-    readonly List<Component> _deferredAwake = new();
-    readonly List<object> _destroyRequests = new();
+    // The world whose frame (or boot) runs on this thread now. Everything a frame runs on its thread belongs to that
+    // world, so the facades read this first: the flow's value costs a lookup, and Time is read by every component.
+    [ThreadStatic] static World? t_running;
+
     readonly List<ILogSink> _sinks = new();
-    readonly DrawList _drawList = new();
-    int _deferDepth;
-    bool _componentsRemoved;
+    readonly RenderPass _renderPass;
+    IRenderer _renderer = null!;
+    ISystemClock _systemClock = null!;
     bool _booted;
 
     public World(WorldOptions options)
@@ -54,17 +59,22 @@ public sealed class World : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Options = options;
         MainThreadId = Environment.CurrentManagedThreadId;
-        s_current = this;
-        Clock = new FrameClock(options.RealTime);
+        s_current.Value = this;
+        // A world made inside another's frame is the current one from here on, as it is for the flow.
+        if (t_running is not null) t_running = this;
+        Services = new WorldServices(this);
+        Clock = Offer(new FrameClock(options.RealTime));
         SystemClock = options.SystemClock;
-        MainThread = new MainThreadContext(MainThreadId);
-        Routines = new RoutineScheduler(this);
-        Scenes = new SceneManager(this);
-        Input = new InputSystem(this);
+        MainThread = Offer(new MainThreadContext(MainThreadId));
+        Routines = Offer(new RoutineScheduler(this));
+        Objects = new ObjectRegistry(Routines);
+        _renderPass = new RenderPass(Objects);
+        Scenes = Offer(new SceneManager(this));
+        Input = Offer(new InputSystem(this));
         Renderer = options.Renderer;
         ScreenSize = options.ScreenSize;
         // The platform takes the system's language first; after that every number and date is formatted invariantly.
-        Platform = new PlatformState(this);
+        Platform = Offer(new PlatformState(this));
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Directory.CreateDirectory(options.PersistentDataPath);
@@ -72,9 +82,9 @@ public sealed class World : IDisposable
         if (options.LogToFile) _sinks.Add(new FileLogSink(System.IO.Path.Combine(options.PersistentDataPath, "engine.log")));
     }
 
-    /// <summary>The running world.</summary>
-    public static World Current => s_current ?? throw new InvalidOperationException("No world is running.");
-    public static World? CurrentOrNull => s_current;
+    /// <summary>The world of this flow of control: the one it made, or the one that started the work it runs.</summary>
+    public static World Current => t_running ?? s_current.Value ?? throw new InvalidOperationException("No world is running.");
+    public static World? CurrentOrNull => t_running ?? s_current.Value;
 
     /// <summary>Raised after every component has had OnApplicationQuit, before the world stops.</summary>
     public event Action? Quitting;
@@ -83,23 +93,40 @@ public sealed class World : IDisposable
     public event Action? FrameEnded;
 
     public WorldOptions Options { get; }
+
+    /// <summary>
+    /// The services this world offers; the properties below are shortcuts to the ones every frame needs, and the
+    /// static facades (<see cref="Time"/>, <see cref="Application"/>) read them through <see cref="Current"/>.
+    /// </summary>
+    public WorldServices Services { get; }
     public int MainThreadId { get; }
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
     public FrameClock Clock { get; }
-    public ISystemClock SystemClock { get; set; }
+    public ISystemClock SystemClock
+    {
+        get => _systemClock;
+        set => _systemClock = Offer(value ?? throw new ArgumentNullException(nameof(value)));
+    }
     public MainThreadContext MainThread { get; }
     public SceneManager Scenes { get; }
     public InputSystem Input { get; }
-    public IRenderer Renderer { get; set; }
+    public IRenderer Renderer
+    {
+        get => _renderer;
+        set => _renderer = Offer(value ?? throw new ArgumentNullException(nameof(value)));
+    }
     public Vector2 ScreenSize { get; set; }
 
     /// <summary>What the platform tells this world about the device and the build; the host sets what it knows.</summary>
     public PlatformState Platform { get; }
-    public DrawList LastDrawList => _drawList;
+    public DrawList LastDrawList => _renderPass.LastDrawList;
     public bool IsQuitting { get; private set; }
-    public int ComponentCount => _components.Count;
+    public int ComponentCount => Objects.Count;
 
     internal RoutineScheduler Routines { get; }
+
+    /// <summary>Every live object of this world and their wake and destroy cycle.</summary>
+    internal ObjectRegistry Objects { get; }
 
     public void AddLogSink(ILogSink sink) => _sinks.Add(sink ?? throw new ArgumentNullException(nameof(sink)));
     public void RemoveLogSink(ILogSink sink) => _sinks.Remove(sink);
@@ -120,7 +147,9 @@ public sealed class World : IDisposable
         // As in a frame, work that the hooks and the first scene await resumes on the frame loop, wherever the
         // program calls Boot from; without this it would resume on whichever thread completed the awaited task.
         var previousContext = SynchronizationContext.Current;
+        var previousRunning = t_running;
         SynchronizationContext.SetSynchronizationContext(MainThread);
+        t_running = this;
         try
         {
             var hooks = LoadHooks.Find(hookAssemblies);
@@ -133,6 +162,7 @@ public sealed class World : IDisposable
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
+            t_running = previousRunning;
         }
     }
 
@@ -140,24 +170,27 @@ public sealed class World : IDisposable
     public void Frame(float unscaledDelta)
     {
         var previousContext = SynchronizationContext.Current;
+        var previousRunning = t_running;
         SynchronizationContext.SetSynchronizationContext(MainThread);
+        t_running = this;
         try
         {
             Clock.BeginFrame(unscaledDelta);
             MainThread.Drain();
             Input.DeliverEvents();
 
-            var count = _components.Count;
+            var components = Objects.Components;
+            var count = components.Count;
             for (var i = 0; i < count; i++)
             {
-                var component = _components[i];
+                var component = components[i];
                 if (component.IsStarted || !component.IsActiveAndEnabled || !component.IsAwake) continue;
                 component.IsStarted = true;
                 Call(component, static c => c.InvokeStart());
             }
             for (var i = 0; i < count; i++)
             {
-                var component = _components[i];
+                var component = components[i];
                 if (!component.IsStarted || !component.IsActiveAndEnabled) continue;
                 try { component.InvokeUpdate(); }
                 catch (Exception exception) { EngineLog.LogException(exception, component); }
@@ -166,35 +199,36 @@ public sealed class World : IDisposable
             Routines.Resume();
             Scenes.Advance();
 
-            count = _components.Count;
+            count = components.Count;
             for (var i = 0; i < count; i++)
             {
-                var component = _components[i];
+                var component = components[i];
                 if (!component.IsStarted || !component.IsActiveAndEnabled) continue;
                 try { component.InvokeLateUpdate(); }
                 catch (Exception exception) { EngineLog.LogException(exception, component); }
             }
 
             FrameEnded?.Invoke();
-            ProcessDestroyRequests();
-            Render();
+            Objects.ProcessDestroyRequests();
+            _renderPass.Render(Renderer, ScreenSize);
             Input.EndFrame();
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
+            t_running = previousRunning;
         }
     }
 
-    public void RaisePause(bool paused) => Broadcast(c => c.InvokePause(paused));
-    public void RaiseFocus(bool focused) => Broadcast(c => c.InvokeFocus(focused));
+    public void RaisePause(bool paused) => Objects.Broadcast(c => c.InvokePause(paused));
+    public void RaiseFocus(bool focused) => Objects.Broadcast(c => c.InvokeFocus(focused));
 
     /// <summary>Tells every component the application quits, then raises <see cref="Quitting"/>.</summary>
     public void Quit()
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        Broadcast(c => c.InvokeQuit());
+        Objects.Broadcast(c => c.InvokeQuit());
         Quitting?.Invoke();
     }
 
@@ -202,277 +236,15 @@ public sealed class World : IDisposable
     {
         foreach (var sink in _sinks) (sink as IDisposable)?.Dispose();
         _sinks.Clear();
-        if (s_current == this) s_current = null;
+        if (s_current.Value == this) s_current.Value = null;
+        if (t_running == this) t_running = null;
     }
 
-    // ---- objects and components ----
-
-    internal void Register(Component component)
+    T Offer<T>(T service) where T : class
     {
-        _components.Add(component);
-        if (component is IRenderable renderable) _renderables.Add(renderable);
-        if (component is Transform)
-        {
-            component.IsAwake = true;
-            component.IsEnabledDelivered = true;
-            return;
-        }
-        if (_deferDepth > 0)
-        {
-            component.IsAwakeDeferred = true;
-            _deferredAwake.Add(component);
-            return;
-        }
-        if (component.GameObject.ActiveInHierarchy) Wake(component);
+        Services.Set(service);
+        return service;
     }
 
-    internal GameObject Instantiate(Template template, Transform? parent)
-    {
-        GameObject? root = null;
-        _deferDepth++;
-        try
-        {
-            root = new GameObject(template.Name);
-            if (parent is not null) root.Transform.SetParent(parent, worldPositionStays: false);
-            template.Build(root);
-        }
-        catch
-        {
-            // The caller gets no copy, so none is left behind: the half-built one goes before anything in it wakes.
-            if (root is not null) DestroyNow(root);
-            throw;
-        }
-        finally
-        {
-            _deferDepth--;
-            if (_deferDepth == 0) FlushDeferredAwake();
-        }
-        return root;
-    }
-
-    internal void PopulateScene(Scene scene, Action<Scene> populate)
-    {
-        _deferDepth++;
-        try
-        {
-            populate(scene);
-        }
-        catch (Exception exception)
-        {
-            EngineLog.LogException(exception);
-        }
-        finally
-        {
-            _deferDepth--;
-        }
-        if (_deferDepth == 0) FlushDeferredAwake();
-    }
-
-    void FlushDeferredAwake()
-    {
-        var pending = _deferredAwake.ToArray();
-        _deferredAwake.Clear();
-        foreach (var component in pending) component.IsAwakeDeferred = false;
-        foreach (var component in pending)
-            if (!component.IsDestroyed && component.GameObject.ActiveInHierarchy) Wake(component);
-    }
-
-    void Wake(Component component)
-    {
-        if (!component.IsAwake)
-        {
-            component.IsAwake = true;
-            Call(component, static c => c.InvokeAwake());
-        }
-        if (component.Enabled && !component.IsEnabledDelivered && !component.IsDestroyed && component.GameObject.ActiveInHierarchy)
-        {
-            component.IsEnabledDelivered = true;
-            Call(component, static c => c.InvokeOnEnable());
-        }
-    }
-
-    internal void EnableComponent(Component component) => Wake(component);
-
-    internal void DisableComponent(Component component)
-    {
-        if (!component.IsEnabledDelivered || component is Transform) return;
-        component.IsEnabledDelivered = false;
-        Call(component, static c => c.InvokeOnDisable());
-    }
-
-    /// <summary>Delivers Awake/OnEnable or OnDisable to a subtree whose active-in-hierarchy state changed.</summary>
-    internal void OnHierarchyActivityChanged(GameObject root, bool wasActive)
-    {
-        var nowActive = root.ActiveInHierarchy;
-        if (wasActive == nowActive) return;
-        Visit(root);
-
-        void Visit(GameObject node)
-        {
-            if (!node.ActiveSelf && node != root) return;
-            foreach (var component in node.Components.ToArray())
-            {
-                // A callback switched this branch back; that nested change has already brought it in line.
-                if (node.ActiveInHierarchy != nowActive) return;
-                if (component.IsDestroyed || component is Transform) continue;
-                if (nowActive)
-                {
-                    if (component.IsAwakeDeferred) continue;
-                    Wake(component);
-                }
-                else
-                {
-                    DisableComponent(component);
-                }
-            }
-            if (node.ActiveInHierarchy != nowActive) return;
-            if (!nowActive) Routines.StopAllOn(node);
-            foreach (var child in node.Transform.Children.ToArray()) Visit(child.GameObject);
-        }
-    }
-
-    internal void RequestDestroy(object target)
-    {
-        switch (target)
-        {
-            case GameObject gameObject:
-                if (!_destroyRequests.Contains(gameObject)) _destroyRequests.Add(gameObject);
-                break;
-            case Component component:
-                component.DestroyRequested = true;
-                _destroyRequests.Add(component);
-                break;
-        }
-    }
-
-    void ProcessDestroyRequests()
-    {
-        while (_destroyRequests.Count > 0)
-        {
-            var batch = _destroyRequests.ToArray();
-            _destroyRequests.Clear();
-            foreach (var target in batch)
-            {
-                if (target is GameObject gameObject) DestroyNow(gameObject);
-                else if (target is Component component) DestroyNow(component);
-            }
-        }
-        if (_componentsRemoved)
-        {
-            _components.RemoveAll(static c => c.IsDestroyed);
-            _renderables.RemoveAll(static r => ((Component)r).IsDestroyed);
-            _componentsRemoved = false;
-        }
-    }
-
-    void DestroyNow(Component component)
-    {
-        if (component.IsDestroyed) return;
-        DisableComponent(component);
-        component.IsDestroyed = true;
-        Routines.StopAll(component);
-        if (component.IsAwake) Call(component, static c => c.InvokeOnDestroy());
-        else component.CancelDestroyToken();
-        component.GameObject.RemoveComponent(component);
-        _componentsRemoved = true;
-    }
-
-    internal void DestroyNow(GameObject gameObject)
-    {
-        if (gameObject.IsDestroyed) return;
-        // Everything below goes inactive first, so every OnDisable runs before any OnDestroy.
-        if (gameObject.ActiveInHierarchy) DisableSubtree(gameObject);
-        MarkDestroyed(gameObject);
-        gameObject.Transform.DetachForDestroy();
-        _componentsRemoved = true;
-    }
-
-    void DisableSubtree(GameObject node)
-    {
-        foreach (var component in node.Components.ToArray())
-            if (!component.IsDestroyed) DisableComponent(component);
-        foreach (var child in node.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelf) DisableSubtree(child.GameObject);
-    }
-
-    void MarkDestroyed(GameObject node)
-    {
-        node.IsDestroyed = true;
-        Routines.StopAllOn(node);
-        foreach (var component in node.Components.ToArray())
-        {
-            if (component.IsDestroyed) continue;
-            component.IsDestroyed = true;
-            if (component.IsAwake && component is not Transform) Call(component, static c => c.InvokeOnDestroy());
-            else component.CancelDestroyToken();
-        }
-        foreach (var child in node.Transform.Children.ToArray()) MarkDestroyed(child.GameObject);
-    }
-
-    internal void UnloadScene(Scene scene)
-    {
-        // An OnDestroy may make objects while the scene goes; they land in it and go with it, in a few more rounds.
-        const int rounds = 8;
-        for (var round = 0; round < rounds && scene.RootObjects.Count > 0; round++)
-            foreach (var root in scene.RootObjects.ToArray()) DestroyNow(root);
-        if (scene.RootObjects.Count > 0)
-            EngineLog.LogWarning($"Scene {scene.Name} still made objects while it was unloaded {rounds} times over; {scene.RootObjects.Count} are left behind.");
-        _components.RemoveAll(static c => c.IsDestroyed);
-        _renderables.RemoveAll(static r => ((Component)r).IsDestroyed);
-    }
-
-    internal T? FindActive<T>() where T : class
-    {
-        foreach (var component in _components)
-            if (component is T match && component.IsActiveAndEnabled) return match;
-        return null;
-    }
-
-    internal List<T> FindAll<T>(bool includeInactive) where T : class
-    {
-        var found = new List<T>();
-        foreach (var component in _components)
-            if (component is T match && !component.IsDestroyed && (includeInactive || component.GameObject.ActiveInHierarchy)) found.Add(match);
-        return found;
-    }
-
-    internal GameObject? FindObject(string name)
-    {
-        foreach (var component in _components)
-            if (component is Transform t && t.GameObject.Name == name && t.GameObject.ActiveInHierarchy) return t.GameObject;
-        return null;
-    }
-
-    void Broadcast(Action<Component> callback)
-    {
-        foreach (var component in _components.ToArray())
-        {
-            if (!component.IsActiveAndEnabled || !component.IsAwake) continue;
-            try { callback(component); }
-            catch (Exception exception) { EngineLog.LogException(exception, component); }
-        }
-    }
-
-    static void Call(Component component, Action<Component> callback)
-    {
-        try { callback(component); }
-        catch (Exception exception) { EngineLog.LogException(exception, component); }
-    }
-
-    void Render()
-    {
-        _drawList.Clear();
-        _drawList.ScreenSize = ScreenSize;
-        var visible = new List<IRenderable>(_renderables.Count);
-        foreach (var renderable in _renderables)
-            if (((Component)renderable).IsActiveAndEnabled) visible.Add(renderable);
-        // A stable sort: equal orders keep the order their components were made in.
-        var ordered = visible.Select((r, i) => (r, i)).OrderBy(p => p.r.RenderOrder).ThenBy(p => p.i);
-        foreach (var (renderable, _) in ordered)
-        {
-            try { renderable.Render(_drawList); }
-            catch (Exception exception) { EngineLog.LogException(exception, renderable); }
-        }
-        Renderer.Render(_drawList);
-    }
+    static void Call(Component component, Action<Component> callback) => ObjectRegistry.Call(component, callback);
 }

@@ -1,47 +1,28 @@
 namespace Scribbin.Engine;
 
 /// <summary>
-/// The device's advertising-id service. The desktop has none of its own, so this stands in for it: the id is a
-/// random one made on the first request and kept in the persistent-data folder, so it stays the same from run to
-/// run. Tests can make the service fail and read how often it was asked.
+/// The device's advertising-id service as native code reaches it: the running world's
+/// <see cref="PlatformState.AdvertisingIds"/> stand-in.
 /// </summary>
 public static class AdvertisingIdClient
 {
     public const string FileName = "advertising-id";
 
-    static int s_infoRequests;
-    static int s_idRequests;
-
     /// <summary>When set, every request fails as a device without the service does.</summary>
-    public static bool Fails { get; set; }
+    public static bool Fails
+    {
+        get => Service.Fails;
+        set => Service.Fails = value;
+    }
 
-    public static int InfoRequests => s_infoRequests;
-    public static int IdRequests => s_idRequests;
+    public static int InfoRequests => Service.InfoRequests;
+    public static int IdRequests => Service.IdRequests;
 
     /// <summary>The advertising-id information of this device; fails while <see cref="Fails"/> is set.</summary>
-    public static AdvertisingIdInfo GetAdvertisingIdInfo()
-    {
-        Interlocked.Increment(ref s_infoRequests);
-        ThrowIfFailing();
-        return new AdvertisingIdInfo(System.IO.Path.Combine(World.Current.Options.PersistentDataPath, FileName));
-    }
+    public static AdvertisingIdInfo GetAdvertisingIdInfo() => Service.GetAdvertisingIdInfo();
 
-    /// <summary>Puts the knobs and counters back to their first state.</summary>
-    public static void Reset()
-    {
-        Fails = false;
-        s_infoRequests = 0;
-        s_idRequests = 0;
-    }
+    /// <summary>Puts the running world's knob and counters back to their first state; nothing to do without a world.</summary>
+    public static void Reset() => World.CurrentOrNull?.Platform.AdvertisingIds.Reset();
 
-    internal static void CountIdRequest()
-    {
-        Interlocked.Increment(ref s_idRequests);
-        ThrowIfFailing();
-    }
-
-    static void ThrowIfFailing()
-    {
-        if (Fails) throw new InvalidOperationException("The advertising-id service is not available on this device.");
-    }
+    static AdvertisingIdService Service => World.Current.Platform.AdvertisingIds;
 }

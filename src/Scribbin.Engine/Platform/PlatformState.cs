@@ -24,11 +24,13 @@ public sealed class PlatformState
     AssetCatalog? _assets;
     AndroidNotificationCenter? _notifications;
     ReviewManager? _review;
+    Func<Audio.IAudioBackend> _audioBackendFactory = static () => new Audio.SilentAudioBackend();
 
     internal PlatformState(World world)
     {
         _world = world;
         SystemLanguageCode = LanguageCodeOf(CultureInfo.CurrentUICulture);
+        AdvertisingIds = new AdvertisingIdService(world);
         // Preferences reach the disk before anything else that listens for the end is told.
         world.Quitting += () => _preferences?.Save();
     }
@@ -85,6 +87,22 @@ public sealed class PlatformState
 
     /// <summary>Opens http, https and mailto addresses; the desktop's browser unless a test puts a recorder here.</summary>
     public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
+
+    /// <summary>The stand-in for the device's advertising-id service.</summary>
+    public AdvertisingIdService AdvertisingIds { get; }
+
+    /// <summary>The activity the game runs in on Android; none on the desktop, a stand-in in tests.</summary>
+    public AndroidActivity? AndroidActivity { get; set; }
+
+    /// <summary>
+    /// Makes the back end the world's sound plays through, when it first plays; the silent one unless the host
+    /// puts its own here (the desktop program its audio device, a test a recorder).
+    /// </summary>
+    public Func<Audio.IAudioBackend> AudioBackendFactory
+    {
+        get => _audioBackendFactory;
+        set => _audioBackendFactory = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The deep link the application was last opened or woken with; empty when none.</summary>
     public string AbsoluteUrl { get; private set; } = string.Empty;

@@ -6,8 +6,6 @@ namespace Scribbin.Engine.Tweening;
 /// </summary>
 internal sealed class TweenManager
 {
-    static TweenManager? s_current;
-
     readonly World _world;
     readonly List<Tween> _tweens = new();
     bool _needsCompacting;
@@ -19,18 +17,10 @@ internal sealed class TweenManager
     }
 
     /// <summary>The manager of the running world, made when first asked for.</summary>
-    public static TweenManager Current
-    {
-        get
-        {
-            var world = World.Current;
-            if (s_current is null || s_current._world != world) s_current = new TweenManager(world);
-            return s_current;
-        }
-    }
+    public static TweenManager Current => World.Current.Services.GetOrAdd(static world => new TweenManager(world));
 
     /// <summary>The manager of the running world if it has one already; never makes one.</summary>
-    public static TweenManager? Existing => s_current is not null && s_current._world == World.CurrentOrNull ? s_current : null;
+    public static TweenManager? Existing => World.CurrentOrNull?.Services.GetOrNull<TweenManager>();
 
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 

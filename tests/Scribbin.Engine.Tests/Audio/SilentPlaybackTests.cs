@@ -38,21 +38,6 @@ public class SilentPlaybackTests
     }
 
     /// <summary>Runs <paramref name="test"/> with every new world playing through a recording back end.</summary>
-    static void WithRecordingBackend(Action<RecordingBackend> test)
-    {
-        var backend = new RecordingBackend();
-        var previous = AudioSystem.BackendFactory;
-        AudioSystem.BackendFactory = () => backend;
-        try
-        {
-            test(backend);
-        }
-        finally
-        {
-            AudioSystem.BackendFactory = previous;
-        }
-    }
-
     static AudioClip HalfSecond() => AudioClip.Create("half", new float[11025], 1, 22050);
 
     static AudioSource MakeSource(AudioClip clip)
@@ -156,54 +141,52 @@ public class SilentPlaybackTests
     [Fact]
     public void The_voice_gets_the_source_volume_times_its_mixer_groups_and_follows_changes()
     {
-        WithRecordingBackend(backend =>
-        {
-            using var host = new HeadlessHost();
-            var mixer = new AudioMixer("Main");
-            var effects = mixer.CreateGroup("Effects");
-            mixer.ExposeVolume("MasterVolume", mixer.Master);
-            mixer.SetFloat("MasterVolume", -6.0206f);
-            var source = MakeSource(HalfSecond());
-            source.OutputAudioMixerGroup = effects;
-            source.Volume = 0.8f;
-            source.Loop = true;
+        var backend = new RecordingBackend();
+        using var host = new HeadlessHost();
+        host.World.Platform.AudioBackendFactory = () => backend;
+        var mixer = new AudioMixer("Main");
+        var effects = mixer.CreateGroup("Effects");
+        mixer.ExposeVolume("MasterVolume", mixer.Master);
+        mixer.SetFloat("MasterVolume", -6.0206f);
+        var source = MakeSource(HalfSecond());
+        source.OutputAudioMixerGroup = effects;
+        source.Volume = 0.8f;
+        source.Loop = true;
 
-            source.Play();
-            host.Step();
-            mixer.SetFloat("MasterVolume", -80f);
-            host.Step();
-            mixer.SetFloat("MasterVolume", 0f);
-            source.Volume = 2f;
-            host.Step(2);
+        source.Play();
+        host.Step();
+        mixer.SetFloat("MasterVolume", -80f);
+        host.Step();
+        mixer.SetFloat("MasterVolume", 0f);
+        source.Volume = 2f;
+        host.Step(2);
 
-            Assert.Equal(3, backend.Volumes.Count);
-            Assert.Equal(0.4f, backend.Volumes[0], 4);
-            Assert.Equal(0f, backend.Volumes[1]);
-            Assert.Equal(1f, backend.Volumes[2]);
-        });
+        Assert.Equal(3, backend.Volumes.Count);
+        Assert.Equal(0.4f, backend.Volumes[0], 4);
+        Assert.Equal(0f, backend.Volumes[1]);
+        Assert.Equal(1f, backend.Volumes[2]);
     }
 
     [Fact]
     public void The_voice_gets_the_source_pan_when_it_starts_and_on_every_change_and_a_muted_source_plays_at_volume_0()
     {
-        WithRecordingBackend(backend =>
-        {
-            using var host = new HeadlessHost();
-            var source = MakeSource(HalfSecond());
-            source.Loop = true;
-            source.StereoPan = -0.25f;
+        var backend = new RecordingBackend();
+        using var host = new HeadlessHost();
+        host.World.Platform.AudioBackendFactory = () => backend;
+        var source = MakeSource(HalfSecond());
+        source.Loop = true;
+        source.StereoPan = -0.25f;
 
-            source.Play();
-            source.StereoPan = 4f;
-            source.Mute = true;
-            host.Step();
-            source.Mute = false;
-            host.Step();
+        source.Play();
+        source.StereoPan = 4f;
+        source.Mute = true;
+        host.Step();
+        source.Mute = false;
+        host.Step();
 
-            Assert.Equal([-0.25f, 1f], backend.Pans);
-            Assert.Equal([1f, 0f, 1f], backend.Volumes);
-            Assert.Throws<ArgumentOutOfRangeException>(() => source.StereoPan = float.NaN);
-            Assert.Equal(1f, source.StereoPan);
-        });
+        Assert.Equal([-0.25f, 1f], backend.Pans);
+        Assert.Equal([1f, 0f, 1f], backend.Volumes);
+        Assert.Throws<ArgumentOutOfRangeException>(() => source.StereoPan = float.NaN);
+        Assert.Equal(1f, source.StereoPan);
     }
 }

@@ -50,15 +50,15 @@ public class TestWorldTests
     }
 
     [Fact]
-    public void Disposing_resets_once_more_and_removes_the_data_folder_and_content()
+    public void Resets_reach_the_world_just_made_and_disposing_removes_the_data_folder_and_content()
     {
-        var resets = 0;
-        var world = TestWorld.Build().WithOwnContent().Resetting(() => resets++).Start();
+        var resetWorlds = new List<World?>();
+        var world = TestWorld.Build().WithOwnContent().Resetting(() => resetWorlds.Add(World.Current)).Start();
         var (folder, content) = (world.DataFolder, world.ContentRoot);
 
         world.Dispose();
 
-        Assert.Equal(2, resets);
+        Assert.Equal([world.World], resetWorlds);
         Assert.False(Directory.Exists(folder));
         Assert.False(Directory.Exists(content));
     }

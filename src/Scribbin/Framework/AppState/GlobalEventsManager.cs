@@ -13,24 +13,18 @@ public sealed class GlobalEventsManager : SingletonBehaviour<GlobalEventsManager
 {
     public const string ObjectName = "Global Events Manager";
 
-    static Action<string?>? s_onSystemBackButtonClicked;
+    static StaticState S => FrameworkStatics.Of<StaticState>();
     string? _activeUi;
-
-    static GlobalEventsManager() => FrameworkStatics.Register(static () =>
-    {
-        Save = new GameEvent();
-        s_onSystemBackButtonClicked = null;
-    });
 
     /// <summary>Called with the active interface's name when the system back key goes down.</summary>
     public static event Action<string?>? OnSystemBackButtonClickedOnAndroid
     {
-        add => CallbackList.Add(ref s_onSystemBackButtonClicked, value);
-        remove => CallbackList.Remove(ref s_onSystemBackButtonClicked, value);
+        add => CallbackList.Add(ref S.OnSystemBackButtonClicked, value);
+        remove => CallbackList.Remove(ref S.OnSystemBackButtonClicked, value);
     }
 
     /// <summary>Raised when the stores that wait for it should write themselves.</summary>
-    public static GameEvent Save { get; private set; } = new();
+    public static GameEvent Save => S.Save;
 
     /// <summary>The name of the interface that the back key closes.</summary>
     public string? ActiveUI
@@ -49,7 +43,7 @@ public sealed class GlobalEventsManager : SingletonBehaviour<GlobalEventsManager
     {
         if (!Input.BackPressed) return;
         this.Debug("Sending closing signal for " + _activeUi);
-        CallbackList.Raise(s_onSystemBackButtonClicked, _activeUi);
+        CallbackList.Raise(S.OnSystemBackButtonClicked, _activeUi);
     }
 
     protected override void OnApplicationQuit()
@@ -76,5 +70,11 @@ public sealed class GlobalEventsManager : SingletonBehaviour<GlobalEventsManager
         var gameObject = new GameObject(ObjectName);
         gameObject.AddComponent<GlobalEventsManager>();
         gameObject.DontDestroyOnLoad();
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly GameEvent Save = new();
+        public Action<string?>? OnSystemBackButtonClicked;
     }
 }

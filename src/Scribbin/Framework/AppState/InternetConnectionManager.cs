@@ -14,21 +14,14 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
 {
     public const float PollInterval = 2f;
 
-    static NetworkReachability? s_cached;
-    static Action<NetworkReachability>? s_networkReachabilityChanged;
+    static StaticState S => FrameworkStatics.Of<StaticState>();
     Routine? _internetRoutine;
-
-    static InternetConnectionManager() => FrameworkStatics.Register(static () =>
-    {
-        s_cached = null;
-        s_networkReachabilityChanged = null;
-    });
 
     /// <summary>Raised on the main thread with the new reachability on every change.</summary>
     public static event Action<NetworkReachability>? NetworkReachabilityChanged
     {
-        add => CallbackList.Add(ref s_networkReachabilityChanged, value);
-        remove => CallbackList.Remove(ref s_networkReachabilityChanged, value);
+        add => CallbackList.Add(ref S.NetworkReachabilityChanged, value);
+        remove => CallbackList.Remove(ref S.NetworkReachabilityChanged, value);
     }
 
     /// <summary>
@@ -39,8 +32,8 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
     {
         get
         {
-            s_cached ??= Application.InternetReachability;
-            return s_cached.Value;
+            S.Cached ??= Application.InternetReachability;
+            return S.Cached.Value;
         }
     }
 
@@ -67,9 +60,9 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
 
     void SetReachability(NetworkReachability reachability)
     {
-        if (s_cached == reachability) return;
-        s_cached = reachability;
-        CallbackList.Raise(s_networkReachabilityChanged, reachability);
+        if (S.Cached == reachability) return;
+        S.Cached = reachability;
+        CallbackList.Raise(S.NetworkReachabilityChanged, reachability);
         // While the application quits the manager is going away; the line is left out then.
         if (!IsDestroyed && World.Current is { IsQuitting: false })
             this.Debug("Internet Reachability changed to: " + reachability);
@@ -77,4 +70,10 @@ public sealed class InternetConnectionManager : SingletonBehaviour<InternetConne
 
     [RunOnLoad(LoadPhase.BeforeSceneLoad, Order = -1000)]
     internal static void CreateOnLoad() => _ = Instance;
+
+    sealed class StaticState : FrameworkState
+    {
+        public NetworkReachability? Cached;
+        public Action<NetworkReachability>? NetworkReachabilityChanged;
+    }
 }

@@ -14,10 +14,8 @@ public sealed class PauseStateManager : SingletonBehaviour<PauseStateManager>
     bool _lostFocus;
     Func<bool> _externalPauseStateGetter = static () => true;
 
-    static PauseStateManager() => FrameworkStatics.Register(static () => Paused = new Subject<bool>(false));
-
     /// <summary>True while the application is paused or has lost focus (and the external getter agrees).</summary>
-    public static Subject<bool> Paused { get; private set; } = new(false);
+    public static Subject<bool> Paused => FrameworkStatics.Of<StaticState>().Paused;
 
     /// <summary>Whether the last pause callback reported paused.</summary>
     public bool IsPausedByEngine => _paused;
@@ -47,4 +45,9 @@ public sealed class PauseStateManager : SingletonBehaviour<PauseStateManager>
 
     [RunOnLoad(LoadPhase.AfterSceneLoad, Order = -1000)]
     internal static void CreateOnLoad() => Instance?.SetExternalPauseStateGetter(static () => true);
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly Subject<bool> Paused = new(false);
+    }
 }

@@ -10,19 +10,9 @@ namespace Scribbin.Framework.Device;
 /// </summary>
 public static class AdIdUtility
 {
-    static ILog? s_logger;
-    static AdvertisingIdInfo? s_adInfo;
-    static string? s_advertisingId;
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
-    static AdIdUtility() => FrameworkStatics.Register(static () =>
-    {
-        s_logger = null;
-        s_adInfo = null;
-        s_advertisingId = null;
-        AdvertisingIdClient.Reset();
-    });
-
-    public static ILog Logger => s_logger ??= LogManager.GetLogger("AdIdUtility");
+    public static ILog Logger => S.Logger ??= LogManager.GetLogger("AdIdUtility");
 
     /// <summary>
     /// Gives the advertising id to <paramref name="callback"/>: at once when it is kept, otherwise after a fetch
@@ -30,7 +20,7 @@ public static class AdIdUtility
     /// </summary>
     public static void FetchAndDo(Action<string?>? callback)
     {
-        var kept = s_advertisingId;
+        var kept = S.AdvertisingId;
         if (!string.IsNullOrEmpty(kept))
         {
             callback?.Invoke(kept);
@@ -40,15 +30,22 @@ public static class AdIdUtility
         {
             try
             {
-                s_adInfo ??= AdvertisingIdClient.GetAdvertisingIdInfo();
-                s_advertisingId = s_adInfo.GetId();
+                S.AdInfo ??= AdvertisingIdClient.GetAdvertisingIdInfo();
+                S.AdvertisingId = S.AdInfo.GetId();
             }
             catch (Exception exception)
             {
                 Logger.Error("Error while fetching Ad ID", exception);
-                s_advertisingId = null;
+                S.AdvertisingId = null;
             }
-            callback?.Invoke(s_advertisingId);
+            callback?.Invoke(S.AdvertisingId);
         });
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public ILog? Logger;
+        public AdvertisingIdInfo? AdInfo;
+        public string? AdvertisingId;
     }
 }

@@ -10,20 +10,19 @@ public sealed class UnbiasedTime : Component
 {
     public const string ObjectName = "UnbiasedTimeSingleton";
 
-    static UnbiasedTime? s_instance;
-
-    static UnbiasedTime() => FrameworkStatics.Register(static () => s_instance = null);
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>The instance; made again when there is none or its object was destroyed. Main thread only.</summary>
     public static UnbiasedTime Instance
     {
         get
         {
-            if (s_instance is { IsDestroyed: false }) return s_instance;
+            var state = S;
+            if (state.Instance is { IsDestroyed: false } kept) return kept;
             var gameObject = new GameObject(ObjectName);
-            s_instance = gameObject.AddComponent<UnbiasedTime>();
+            state.Instance = gameObject.AddComponent<UnbiasedTime>();
             gameObject.DontDestroyOnLoad();
-            return s_instance;
+            return state.Instance;
         }
     }
 
@@ -31,4 +30,9 @@ public sealed class UnbiasedTime : Component
     public DateTime Now => Clock.Now;
 
     public DateTime UtcNow => Clock.UtcNow;
+
+    sealed class StaticState : FrameworkState
+    {
+        public UnbiasedTime? Instance;
+    }
 }

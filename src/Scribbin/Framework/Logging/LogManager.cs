@@ -8,13 +8,7 @@ namespace Scribbin.Framework.Logging;
 /// </summary>
 public static class LogManager
 {
-    static readonly object s_lock = new();
-    static Dictionary<string, Logger>? s_loggers;
-
-    static LogManager() => FrameworkStatics.Register(() =>
-    {
-        lock (s_lock) s_loggers = null;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>The level below which no logger writes.</summary>
     public static LogLevel GlobalLevel => LogLevel.Debug;
@@ -23,7 +17,8 @@ public static class LogManager
     {
         get
         {
-            lock (s_lock) return new Dictionary<string, Logger>(Registry);
+            var state = S;
+            lock (state) return new Dictionary<string, Logger>(RegistryOf(state));
         }
     }
 
@@ -34,9 +29,10 @@ public static class LogManager
     public static Logger GetLogger(string name, Func<LogLevel>? levelFunc = null)
     {
         ArgumentNullException.ThrowIfNull(name);
-        lock (s_lock)
+        var state = S;
+        lock (state)
         {
-            var registry = Registry;
+            var registry = RegistryOf(state);
             if (registry.TryGetValue(name, out var existing)) return existing;
             var logger = new Logger(name, levelFunc);
             registry.Add(name, logger);
@@ -50,8 +46,8 @@ public static class LogManager
     internal static LogMethod? Error(ILog? log) => log is { IsErrorEnabled: true } ? new LogMethod(log, LogLevel.Error) : null;
     internal static LogMethod? Fatal(ILog? log) => log is { IsFatalEnabled: true } ? new LogMethod(log, LogLevel.Fatal) : null;
 
-    // Callers hold s_lock.
-    static Dictionary<string, Logger> Registry => s_loggers ??= Load();
+    // Callers hold the state's lock.
+    static Dictionary<string, Logger> RegistryOf(StaticState state) => state.Loggers ??= Load();
 
     static Dictionary<string, Logger> Load()
     {
@@ -61,5 +57,10 @@ public static class LogManager
         foreach (var (name, level) in config.Loggers)
             loggers.TryAdd(name, new Logger(name, level));
         return loggers;
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public Dictionary<string, Logger>? Loggers;
     }
 }

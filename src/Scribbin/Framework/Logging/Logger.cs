@@ -11,9 +11,7 @@ namespace Scribbin.Framework.Logging;
 /// </summary>
 public class Logger : ILog
 {
-    static string? s_applicationIdentifier;
-
-    static Logger() => FrameworkStatics.Register(() => s_applicationIdentifier = null);
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>A logger whose level is given by <paramref name="levelFunc"/>, or follows the global level when there is none.</summary>
     public Logger(string name, Func<LogLevel>? levelFunc = null)
@@ -37,7 +35,7 @@ public class Logger : ILog
     public virtual bool IsErrorEnabled => IsEnabled(LogLevel.Error);
     public virtual bool IsFatalEnabled => IsEnabled(LogLevel.Fatal);
 
-    static string ApplicationIdentifier => s_applicationIdentifier ??= Application.Identifier;
+    static string ApplicationIdentifier => S.ApplicationIdentifier ??= Application.Identifier;
 
     public virtual void Debug(object? message) => WriteMessage(LogLevel.Debug, message, null, null);
     public virtual void Debug(object? message, Exception? exception) => WriteMessage(LogLevel.Debug, message, null, exception);
@@ -129,5 +127,10 @@ public class Logger : ILog
                 break;
         }
         if (exception is not null) EngineLog.LogException(exception);
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public string? ApplicationIdentifier;
     }
 }

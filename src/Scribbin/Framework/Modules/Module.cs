@@ -16,20 +16,13 @@ public abstract class Module<TModule, TModuleConfig, TModuleDebugger> : Startabl
     where TModuleConfig : ModuleConfig
     where TModuleDebugger : ModuleDebugger<TModuleDebugger, TModule, TModuleConfig>
 {
-    static Lazy<TModule> s_lazyInstance = LazyInstance.Of<TModule>();
-    static TModuleConfig? s_config;
-
-    static Module() => FrameworkStatics.Register(static () =>
-    {
-        s_lazyInstance = LazyInstance.Of<TModule>();
-        s_config = null;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>The module's one instance, made on first access.</summary>
-    public static TModule Instance => s_lazyInstance.Value;
+    public static TModule Instance => S.Instance.Value;
 
     /// <summary>The configuration asset, kept once loaded. A missing asset is not remembered, so each read tries again.</summary>
-    public static TModuleConfig? Config => s_config ??= KVUtility.LoadConfig<TModuleConfig>();
+    public static TModuleConfig? Config => S.Config ??= KVUtility.LoadConfig<TModuleConfig>();
 
     /// <summary>True once a start has been repeated after the network came back.</summary>
     public bool LateInitialized => Protocol.LateInitialized;
@@ -78,5 +71,11 @@ public abstract class Module<TModule, TModuleConfig, TModuleDebugger> : Startabl
         if (Config is not { AutoInitialize: true }) return;
         module.Logger.Info("Auto Initializing");
         module.Initialize();
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly Lazy<TModule> Instance = LazyInstance.Of<TModule>();
+        public TModuleConfig? Config;
     }
 }

@@ -12,13 +12,11 @@ public abstract class ModuleDebugger<TModuleDebugger, TModule, TModuleConfig>
 {
     public const double PreparationSeconds = 5;
 
-    static Lazy<TModuleDebugger> s_lazyInstance = LazyInstance.Of<TModuleDebugger>();
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     bool _initialized;
 
-    static ModuleDebugger() => FrameworkStatics.Register(static () => s_lazyInstance = LazyInstance.Of<TModuleDebugger>());
-
-    public static TModuleDebugger Instance => s_lazyInstance.Value;
+    public static TModuleDebugger Instance => S.Instance.Value;
 
     /// <summary>True once a preparation has run its 5 s of real time.</summary>
     public bool IsInitialized => _initialized;
@@ -34,5 +32,10 @@ public abstract class ModuleDebugger<TModuleDebugger, TModule, TModuleConfig>
     {
         yield return new WaitForSecondsRealtime(PreparationSeconds);
         _initialized = true;
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly Lazy<TModuleDebugger> Instance = LazyInstance.Of<TModuleDebugger>();
     }
 }

@@ -11,11 +11,9 @@ namespace Scribbin.Framework.Modules;
 /// </summary>
 public abstract class SDKBridge<TSDKBridge> : Startable where TSDKBridge : SDKBridge<TSDKBridge>
 {
-    static Lazy<TSDKBridge> s_lazyInstance = LazyInstance.Of<TSDKBridge>();
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
-    static SDKBridge() => FrameworkStatics.Register(static () => s_lazyInstance = LazyInstance.Of<TSDKBridge>());
-
-    public static TSDKBridge Instance => s_lazyInstance.Value;
+    public static TSDKBridge Instance => S.Instance.Value;
 
     public bool LateInitialized => Protocol.LateInitialized;
 
@@ -33,4 +31,9 @@ public abstract class SDKBridge<TSDKBridge> : Startable where TSDKBridge : SDKBr
     }
 
     public void WhenInitialized(Action? callback) => Protocol.WhenInitialized(callback);
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly Lazy<TSDKBridge> Instance = LazyInstance.Of<TSDKBridge>();
+    }
 }

@@ -14,12 +14,10 @@ public abstract class Service<TService, TModule, TModuleConfig, TModuleDebugger>
     where TModuleConfig : global::Scribbin.Framework.Modules.ModuleConfig
     where TModuleDebugger : ModuleDebugger<TModuleDebugger, TModule, TModuleConfig>
 {
-    static Lazy<TService> s_lazyInstance = LazyInstance.Of<TService>();
-
-    static Service() => FrameworkStatics.Register(static () => s_lazyInstance = LazyInstance.Of<TService>());
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>The one instance, made on first access (safe when threads arrive together).</summary>
-    public static TService Instance => s_lazyInstance.Value;
+    public static TService Instance => S.Instance.Value;
 
     /// <summary>The owning module's instance.</summary>
     public static TModule Module => Module<TModule, TModuleConfig, TModuleDebugger>.Instance;
@@ -72,5 +70,10 @@ public abstract class Service<TService, TModule, TModuleConfig, TModuleDebugger>
         StopTimeout(TimeoutManager.InitializationContext);
         FailureReason = FailureReason.Timeout;
         if (AbortInitializationOnTimeout) Protocol.SetState(InitializationResult.FailedToInitialize);
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly Lazy<TService> Instance = LazyInstance.Of<TService>();
     }
 }

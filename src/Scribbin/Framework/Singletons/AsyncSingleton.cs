@@ -8,34 +8,33 @@ namespace Scribbin.Framework.Singletons;
 /// </summary>
 public abstract class AsyncSingleton<T> : IAsyncInitialize where T : AsyncSingleton<T>
 {
-    static Lazy<T> s_lazyInstance = LazyInstance.Of<T>();
-    static bool s_ready;
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     readonly FirstResultStart _start = new();
 
-    static AsyncSingleton() => FrameworkStatics.Register(static () =>
-    {
-        s_lazyInstance = LazyInstance.Of<T>();
-        s_ready = false;
-    });
-
-    public static T Instance => s_lazyInstance.Value;
+    public static T Instance => S.Instance.Value;
 
     /// <summary>True once the first result has been reported.</summary>
-    public static bool IsReady => s_ready;
+    public static bool IsReady => S.Ready;
 
     /// <summary>Runs the concrete start. There is no guard: a second call starts it again.</summary>
     public void Initialize() => Initialize(SetState);
 
-    public virtual void WhenReady(Action<InitializationResult>? callback) => _start.WhenReady(s_ready, callback);
+    public virtual void WhenReady(Action<InitializationResult>? callback) => _start.WhenReady(S.Ready, callback);
 
     /// <summary>The concrete start; reports through <paramref name="setResult"/> on the main thread.</summary>
     protected abstract void Initialize(Action<InitializationResult> setResult);
 
     void SetState(InitializationResult result)
     {
-        if (s_ready) return;
-        s_ready = true;
+        if (S.Ready) return;
+        S.Ready = true;
         _start.ReportFirst(result);
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly Lazy<T> Instance = LazyInstance.Of<T>();
+        public bool Ready;
     }
 }

@@ -9,24 +9,23 @@ namespace Scribbin.Framework.Singletons;
 /// </summary>
 public abstract class SingletonBehaviour<T> : Component where T : SingletonBehaviour<T>, new()
 {
-    static Lazy<T?> s_lazyInstance = SceneSingletonLookup.NewLazy(GetInstance);
-    static bool s_shuttingDown;
-
-    static SingletonBehaviour() => FrameworkStatics.Register(static () =>
-    {
-        s_lazyInstance = SceneSingletonLookup.NewLazy(GetInstance);
-        s_shuttingDown = false;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>The instance; its first access must come from the main thread.</summary>
-    public static T? Instance => s_lazyInstance.Value;
+    public static T? Instance => S.Instance.Value;
 
     /// <summary>Whether the first lookup has been made; reading it makes none.</summary>
-    protected static bool IsLookedUp => s_lazyInstance.IsValueCreated;
+    protected static bool IsLookedUp => S.Instance.IsValueCreated;
 
-    protected override void OnApplicationQuit() => s_shuttingDown = true;
+    protected override void OnApplicationQuit() => S.ShuttingDown = true;
 
-    protected override void OnDestroy() => s_shuttingDown = true;
+    protected override void OnDestroy() => S.ShuttingDown = true;
 
-    static T? GetInstance() => SceneSingletonLookup.Find<T>(s_shuttingDown);
+    static T? GetInstance() => SceneSingletonLookup.Find<T>(S.ShuttingDown);
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly Lazy<T?> Instance = SceneSingletonLookup.NewLazy(GetInstance);
+        public bool ShuttingDown;
+    }
 }

@@ -10,17 +10,10 @@ namespace Scribbin.Framework.Singletons;
 /// </summary>
 public abstract class SingletonManager<T> : Component where T : SingletonManager<T>, new()
 {
-    static Lazy<T?> s_lazyInstance = SceneSingletonLookup.NewLazy(GetInstance);
-    static bool s_shuttingDown;
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     Action? _onReady;
     Action? _onInitialized;
-
-    static SingletonManager() => FrameworkStatics.Register(static () =>
-    {
-        s_lazyInstance = SceneSingletonLookup.NewLazy(GetInstance);
-        s_shuttingDown = false;
-    });
 
     /// <summary>Raised once when the manager becomes ready. A handler added after that is never called; use <see cref="WhenReady"/>.</summary>
     public event Action? OnReady
@@ -36,7 +29,7 @@ public abstract class SingletonManager<T> : Component where T : SingletonManager
         remove => CallbackList.Remove(ref _onInitialized, value);
     }
 
-    public static T? Instance => s_lazyInstance.Value;
+    public static T? Instance => S.Instance.Value;
 
     public bool IsReady { get; private set; }
     public bool IsInitialized { get; private set; }
@@ -71,9 +64,9 @@ public abstract class SingletonManager<T> : Component where T : SingletonManager
         CallbackList.Raise(_onInitialized);
     }
 
-    protected override void OnApplicationQuit() => s_shuttingDown = true;
+    protected override void OnApplicationQuit() => S.ShuttingDown = true;
 
-    protected override void OnDestroy() => s_shuttingDown = true;
+    protected override void OnDestroy() => S.ShuttingDown = true;
 
     void SetManagerReady()
     {
@@ -82,5 +75,11 @@ public abstract class SingletonManager<T> : Component where T : SingletonManager
         CallbackList.Raise(_onReady);
     }
 
-    static T? GetInstance() => SceneSingletonLookup.Find<T>(s_shuttingDown);
+    static T? GetInstance() => SceneSingletonLookup.Find<T>(S.ShuttingDown);
+
+    sealed class StaticState : FrameworkState
+    {
+        public readonly Lazy<T?> Instance = SceneSingletonLookup.NewLazy(GetInstance);
+        public bool ShuttingDown;
+    }
 }

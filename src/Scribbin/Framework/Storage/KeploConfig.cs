@@ -17,11 +17,7 @@ internal sealed class KeploConfig
 
     const string AssetPath = KVUtility.ConfigFolder + nameof(KeploConfig);
 
-    static readonly object s_gate = new();
-    static string? s_passPhrase;
-    static int? s_maxStoredElements;
-
-    static KeploConfig() => FrameworkStatics.Register(Reset);
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     public string? PassPhrase { get; set; }
 
@@ -36,7 +32,8 @@ internal sealed class KeploConfig
     {
         get
         {
-            lock (s_gate) return s_passPhrase ??= Read();
+            var state = S;
+            lock (state) return state.Phrase ??= Read();
         }
     }
 
@@ -48,31 +45,35 @@ internal sealed class KeploConfig
     {
         get
         {
-            lock (s_gate) return s_maxStoredElements ??= ReadMaxStoredElements();
+            var state = S;
+            lock (state) return state.MaxStoredElements ??= ReadMaxStoredElements();
         }
     }
 
-    /// <summary>Replaces the element cap for the rest of the process.</summary>
+    /// <summary>Replaces the element cap for the rest of the run.</summary>
     internal static void UseMaxStoredElements(int maxStoredElements)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxStoredElements, 1);
-        lock (s_gate) s_maxStoredElements = maxStoredElements;
+        var state = S;
+        lock (state) state.MaxStoredElements = maxStoredElements;
     }
 
-    /// <summary>Replaces the phrase for the rest of the process; tests use their own.</summary>
+    /// <summary>Replaces the phrase for the rest of the run; tests use their own.</summary>
     internal static void UsePassPhrase(string passPhrase)
     {
         if (!IsValid(passPhrase)) throw new ArgumentException($"A pass phrase must be {PassPhraseLength} letters and digits.", nameof(passPhrase));
-        lock (s_gate) s_passPhrase = passPhrase;
+        var state = S;
+        lock (state) state.Phrase = passPhrase;
     }
 
     /// <summary>Forgets the settings, so that the next use reads the asset again.</summary>
     internal static void Reset()
     {
-        lock (s_gate)
+        var state = S;
+        lock (state)
         {
-            s_passPhrase = null;
-            s_maxStoredElements = null;
+            state.Phrase = null;
+            state.MaxStoredElements = null;
         }
     }
 
@@ -94,5 +95,11 @@ internal sealed class KeploConfig
         if (cap >= 1) return cap;
         EngineLog.Log($"The stores' setting {AssetPath} has a MaxStoredElements of {cap}; {DefaultMaxStoredElements} is used instead.");
         return DefaultMaxStoredElements;
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public string? Phrase;
+        public int? MaxStoredElements;
     }
 }

@@ -15,7 +15,11 @@ public sealed class KeploPersistentPath : Keplo
     public string FilePath { get; }
 
     /// <summary>Runs after the temporary file is complete and before it replaces the store; tests fail saves here.</summary>
-    internal static Action<string>? TemporaryFileWritten { get; set; }
+    internal static Action<string>? TemporaryFileWritten
+    {
+        get => FrameworkStatics.Of<StaticState>().TemporaryFileWritten;
+        set => FrameworkStatics.Of<StaticState>().TemporaryFileWritten = value;
+    }
 
     internal static KeploPersistentPath Open(string id, KeploErrorHandler? onError, bool autoSave)
     {
@@ -70,5 +74,10 @@ public sealed class KeploPersistentPath : Keplo
         {
             // A leftover temporary file is harmless: the next save overwrites it and loads never read it.
         }
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public Action<string>? TemporaryFileWritten;
     }
 }

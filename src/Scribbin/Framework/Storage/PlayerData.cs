@@ -8,14 +8,7 @@ public static class PlayerData
     public const string AppVersionKey = "AppVersion";
     public const string FirstSessionKey = "FirstSession";
 
-    static bool s_firstSession;
-
-    static PlayerData() => FrameworkStatics.Register(static () =>
-    {
-        s_firstSession = false;
-        IsGameUpdated = false;
-        PreviousVersion = null;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>
     /// Whether this run is the first session. Reading it before player data is ready (its start has reported,
@@ -28,10 +21,10 @@ public static class PlayerData
             _ = PlayerDataManager.Instance;
             if (!PlayerDataManager.IsReady)
                 throw new MemberAccessException("Attempted to access PlayerData.FirstSession before initialization!");
-            return s_firstSession;
+            return S.FirstSession;
         }
         // The start decides it; the system may clear it for the rest of the process.
-        internal set => s_firstSession = value;
+        internal set => S.FirstSession = value;
     }
 
     /// <summary>The version saved in player data; the current application version while none is saved.</summary>
@@ -41,8 +34,23 @@ public static class PlayerData
         set => PlayerDataManager.Set(AppVersionKey, value);
     }
 
-    public static bool IsGameUpdated { get; internal set; }
+    public static bool IsGameUpdated
+    {
+        get => S.IsGameUpdated;
+        internal set => S.IsGameUpdated = value;
+    }
 
     /// <summary>The saved version from before an update, or null.</summary>
-    public static string? PreviousVersion { get; internal set; }
+    public static string? PreviousVersion
+    {
+        get => S.PreviousVersion;
+        internal set => S.PreviousVersion = value;
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public bool FirstSession;
+        public bool IsGameUpdated;
+        public string? PreviousVersion;
+    }
 }

@@ -23,16 +23,9 @@ public sealed class PlayerDataManager : AsyncSingleton<PlayerDataManager>
     /// <summary>Follows the application identifier in the store's preference key.</summary>
     public const string PreferenceIdSuffix = "_playerData";
 
-    static Keplo? s_keplo;
-    static bool s_loadError;
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     GameConfig? _config;
-
-    static PlayerDataManager() => FrameworkStatics.Register(static () =>
-    {
-        s_keplo = null;
-        s_loadError = false;
-    });
 
     PlayerDataManager() => Logger = LogManager.GetLogger(LoggerName);
 
@@ -47,7 +40,7 @@ public sealed class PlayerDataManager : AsyncSingleton<PlayerDataManager>
     /// </summary>
     public static T Get<T>(string key, T defaultValue)
     {
-        if (s_keplo is { } keplo) return keplo.Get(key, defaultValue);
+        if (S.Keplo is { } keplo) return keplo.Get(key, defaultValue);
         Instance.Logger.Error("Keplo is null, returning defaultValue for " + key);
         return defaultValue;
     }
@@ -55,7 +48,7 @@ public sealed class PlayerDataManager : AsyncSingleton<PlayerDataManager>
     /// <summary>Stores the value, on disk at once with auto-save; before the start it logs an error and stores nothing.</summary>
     public static void Set<T>(string key, T value)
     {
-        if (s_keplo is { } keplo)
+        if (S.Keplo is { } keplo)
         {
             keplo.Set(key, value);
             return;
@@ -66,7 +59,7 @@ public sealed class PlayerDataManager : AsyncSingleton<PlayerDataManager>
     /// <summary>Writes the whole store; the handler of the global save event when auto-save is off.</summary>
     internal static void Save()
     {
-        if (s_keplo is { } keplo)
+        if (S.Keplo is { } keplo)
         {
             keplo.Save();
             return;
@@ -75,30 +68,30 @@ public sealed class PlayerDataManager : AsyncSingleton<PlayerDataManager>
     }
 
     /// <summary>The player-data store, once the start has opened it.</summary>
-    internal static Keplo? Store => s_keplo;
+    internal static Keplo? Store => S.Keplo;
 
     protected override void Initialize(Action<InitializationResult> setResult)
     {
         InitEvent = setResult;
-        if (s_keplo is not null)
+        if (S.Keplo is not null)
         {
             setResult(InitializationResult.Initialized);
             return;
         }
-        s_loadError = false;
+        S.LoadError = false;
         var config = Config;
         if (!config.AutoSave) GlobalEventsManager.Save.Subscribe(Save);
         KeploErrorHandler onError = error =>
         {
-            s_loadError = true;
+            S.LoadError = true;
             Logger.Error($"Error loading keplo: {error}");
         };
         // Kept even after a load error: player data stays usable, empty, and the next save replaces the damage.
-        s_keplo = config.DataType == DataType.PersistentData
+        S.Keplo = config.DataType == DataType.PersistentData
             ? Keplo.PersistentPath(FileId, onError, config.AutoSave)
             : Keplo.Preferences(Application.Identifier + PreferenceIdSuffix, onError, config.AutoSave);
-        if (!s_loadError) CheckIfNewVersionIsInstalled();
-        InitEvent?.Invoke(s_loadError ? InitializationResult.FailedToInitialize : InitializationResult.Initialized);
+        if (!S.LoadError) CheckIfNewVersionIsInstalled();
+        InitEvent?.Invoke(S.LoadError ? InitializationResult.FailedToInitialize : InitializationResult.Initialized);
     }
 
     GameConfig Config => _config ??= LoadConfig();
@@ -123,5 +116,11 @@ public sealed class PlayerDataManager : AsyncSingleton<PlayerDataManager>
         Set(PlayerData.FirstSessionKey, false);
         PlayerData.IsGameUpdated = updated;
         PlayerData.PreviousVersion = updated ? saved.ToString() : null;
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public Keplo? Keplo;
+        public bool LoadError;
     }
 }

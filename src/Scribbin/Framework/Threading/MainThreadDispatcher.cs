@@ -18,17 +18,14 @@ namespace Scribbin.Framework.Threading;
 /// </remarks>
 public sealed class MainThreadDispatcher : SingletonBehaviour<MainThreadDispatcher>
 {
-    // The queue is also its own lock: every enqueue and the whole drain hold it.
-    static Queue<Action> s_executionQueue = new();
-
-    static MainThreadDispatcher() => FrameworkStatics.Register(static () => s_executionQueue = new Queue<Action>());
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>Queues a routine to be started on the dispatcher's object in the next drain; its first step runs inside the drain.</summary>
     public static void Enqueue(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
         EnsureDrained();
-        var queue = s_executionQueue;
+        var queue = S.ExecutionQueue;
         lock (queue)
         {
             queue.Enqueue(() => Instance?.StartRoutine(routine));
@@ -67,7 +64,7 @@ public sealed class MainThreadDispatcher : SingletonBehaviour<MainThreadDispatch
 
     protected override void Update()
     {
-        var queue = s_executionQueue;
+        var queue = S.ExecutionQueue;
         // An action queued by the main thread during the drain (the lock admits its owner) runs in this same drain.
         lock (queue)
         {
@@ -89,5 +86,11 @@ public sealed class MainThreadDispatcher : SingletonBehaviour<MainThreadDispatch
         if (world is null) return;
         if (world.IsMainThread) _ = Instance;
         else if (!IsLookedUp) world.MainThread.Post(static _ => _ = Instance, null);
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        // The queue is also its own lock: every enqueue and the whole drain hold it.
+        public readonly Queue<Action> ExecutionQueue = new();
     }
 }

@@ -23,27 +23,17 @@ public sealed class Corisa : Module<Corisa, CorisaConfig, CorisaDebugger>
     const string AudioSourceSuffix = " Audio Source";
     const string LoopedSuffix = " (Looped)";
 
-    static Keplo? s_store;
-    static SceneObjectPool? s_pool;
-    // How often each pooled object has been taken, so that a finished play can tell whether its source still serves it.
-    static Dictionary<GameObject, int> s_takes = new();
-
-    static Corisa() => FrameworkStatics.Register(static () =>
-    {
-        s_store = null;
-        s_pool = null;
-        s_takes = new Dictionary<GameObject, int>();
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>The pool of audio-source objects, made when the module starts.</summary>
-    public static SceneObjectPool? AudioSourcePools => s_pool;
+    public static SceneObjectPool? AudioSourcePools => S.Pool;
 
     public override ILog Logger => Log;
 
     internal static Logger Log => LogManager.GetLogger("Corisa");
 
     /// <summary>The module's store, opened on first use and kept; it writes itself on every change.</summary>
-    internal static Keplo Store => s_store ??= Keplo.Preferences(StoreId, null, autoSave: true);
+    internal static Keplo Store => S.Store ??= Keplo.Preferences(StoreId, null, autoSave: true);
 
     /// <summary>The first volume preset whose mixer group has exactly this name.</summary>
     public static AudioMixerGroupVolumePreset? FindAudioMixerGroupVolumePreset(string groupName) =>
@@ -58,12 +48,12 @@ public sealed class Corisa : Module<Corisa, CorisaConfig, CorisaDebugger>
     /// <summary>A source from the pool, reset for a new sound; none before the module has started.</summary>
     public static AudioSource? GetEmptyAudioSource()
     {
-        var taken = s_pool?.Get();
+        var taken = S.Pool?.Get();
         var source = taken?.GetComponent<AudioSource>();
         if (source is null)
         {
             Log.Error("Pooled object has no AudioSource component");
-            if (taken is not null) s_pool!.Release(taken);
+            if (taken is not null) S.Pool!.Release(taken);
             return null;
         }
         Log.Debug(source.Name + " is got from AudioSourcePools", source);
@@ -101,12 +91,12 @@ public sealed class Corisa : Module<Corisa, CorisaConfig, CorisaDebugger>
     /// <summary>Returns a source to the pool (or destroys it when the pool is full).</summary>
     public static void ReleaseAudioSource(AudioSource? source)
     {
-        if (source is null || source.IsDestroyed || s_pool is null)
+        if (source is null || source.IsDestroyed || S.Pool is null)
         {
             Log.Error("Audio source is null");
             return;
         }
-        s_pool.Release(source.GameObject);
+        S.Pool.Release(source.GameObject);
         Log.Debug(source.Name + " is released to AudioSourcePools", source);
     }
 
@@ -158,7 +148,7 @@ public sealed class Corisa : Module<Corisa, CorisaConfig, CorisaDebugger>
         var config = Config!;
         try
         {
-            s_pool = CreatePool(config);
+            S.Pool = CreatePool(config);
         }
         catch (ArgumentException exception)
         {
@@ -184,7 +174,7 @@ public sealed class Corisa : Module<Corisa, CorisaConfig, CorisaDebugger>
 
         static void OnTake(GameObject taken)
         {
-            s_takes[taken] = s_takes.GetValueOrDefault(taken) + 1;
+            S.Takes[taken] = S.Takes.GetValueOrDefault(taken) + 1;
             taken.Name = EmptyAudioSourceName;
             if (taken.GetComponent<AudioSource>() is { } source) source.PlayOnAwake = false;
         }
@@ -196,7 +186,7 @@ public sealed class Corisa : Module<Corisa, CorisaConfig, CorisaDebugger>
             source.Loop = false;
         }
 
-        static void OnDestroyed(GameObject destroyed) => s_takes.Remove(destroyed);
+        static void OnDestroyed(GameObject destroyed) => S.Takes.Remove(destroyed);
     }
 
     static IEnumerator PlayOnce(AudioSource source, int take)
@@ -209,9 +199,17 @@ public sealed class Corisa : Module<Corisa, CorisaConfig, CorisaDebugger>
         ReleaseAudioSource(source);
     }
 
-    static int TakeOf(AudioSource source) => s_takes.GetValueOrDefault(source.GameObject);
+    static int TakeOf(AudioSource source) => S.Takes.GetValueOrDefault(source.GameObject);
 
     // The source still exists, is still out of the pool and has not been taken again for another sound since.
     static bool StillServes(AudioSource source, int take) =>
         !source.IsDestroyed && source.GameObject.ActiveSelf && TakeOf(source) == take;
+
+    sealed class StaticState : FrameworkState
+    {
+        public Keplo? Store;
+        public SceneObjectPool? Pool;
+        // How often each pooled object has been taken, so that a finished play can tell whether its source still serves it.
+        public readonly Dictionary<GameObject, int> Takes = new();
+    }
 }

@@ -17,9 +17,7 @@ public sealed class Vibrator : Module<Vibrator, VibratorConfig, VibratorDebugger
 {
     const int PredefinedEffectApiLevel = 29;
 
-    static bool? s_enabled;
-
-    static Vibrator() => FrameworkStatics.Register(static () => s_enabled = null);
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>
     /// The run-time switch. Until it is set it takes the configuration's value on the first read and keeps it, so later
@@ -29,10 +27,10 @@ public sealed class Vibrator : Module<Vibrator, VibratorConfig, VibratorDebugger
     {
         get
         {
-            if (s_enabled is null && Config is { } config) s_enabled = config.Enabled;
-            return s_enabled ?? false;
+            if (S.Enabled is null && Config is { } config) S.Enabled = config.Enabled;
+            return S.Enabled ?? false;
         }
-        set => s_enabled = value;
+        set => S.Enabled = value;
     }
 
     public override ILog Logger => LogManager.GetLogger("Vibrator");
@@ -105,5 +103,10 @@ public sealed class Vibrator : Module<Vibrator, VibratorConfig, VibratorDebugger
             if (wait > 0) yield return new WaitForSecondsRealtime(wait);
             Vibrate(step.VibrationType);
         }
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public bool? Enabled;
     }
 }

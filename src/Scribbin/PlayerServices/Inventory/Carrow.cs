@@ -19,45 +19,33 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     public const string StoreId = "carrow";
     public const string InventoryKey = "inventory";
 
-    static InventoryEventDelegate? s_itemAdded;
-    static InventoryEventDelegate? s_itemRemoved;
-    static ICarrowDataStore s_dataStore = DefaultDataStore.Instance;
-    static Keplo? s_keplo;
-    static Inventory s_inventory = new();
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     static Carrow()
     {
         Keplo.RegisterType<InventoryPayload>();
         Keplo.RegisterType<InventoryEntry>();
-        FrameworkStatics.Register(static () =>
-        {
-            s_itemAdded = null;
-            s_itemRemoved = null;
-            s_dataStore = DefaultDataStore.Instance;
-            s_keplo = null;
-            s_inventory = new Inventory();
-        });
     }
 
     /// <summary>Raised by <see cref="AddItem"/> with the item id and the quantity it reports.</summary>
     public static event InventoryEventDelegate? ItemAdded
     {
-        add => CallbackList.Add(ref s_itemAdded, value);
-        remove => CallbackList.Remove(ref s_itemAdded, value);
+        add => CallbackList.Add(ref S.ItemAdded, value);
+        remove => CallbackList.Remove(ref S.ItemAdded, value);
     }
 
     /// <summary>Raised by <see cref="RemoveItem"/> with the item id and the quantity actually removed.</summary>
     public static event InventoryEventDelegate? ItemRemoved
     {
-        add => CallbackList.Add(ref s_itemRemoved, value);
-        remove => CallbackList.Remove(ref s_itemRemoved, value);
+        add => CallbackList.Add(ref S.ItemRemoved, value);
+        remove => CallbackList.Remove(ref S.ItemRemoved, value);
     }
 
     /// <summary>Where the store comes from; read when the module starts.</summary>
     public static ICarrowDataStore DataStore
     {
-        get => s_dataStore;
-        set => s_dataStore = value ?? throw new ArgumentNullException(nameof(value));
+        get => S.DataStore;
+        set => S.DataStore = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public override ILog Logger => LogManager.GetLogger("Carrow");
@@ -69,7 +57,7 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     public static int GetOwnedQuantity(string itemId)
     {
         if (itemId is null || !Instance.Ready) return 0;
-        return s_inventory.TryGetEntry(itemId, out var entry) ? entry.Quantity : 0;
+        return S.Inventory.TryGetEntry(itemId, out var entry) ? entry.Quantity : 0;
     }
 
     /// <summary>
@@ -79,8 +67,8 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     public static void AddItem(string itemId, int quantity)
     {
         if (!TryGetDefinition(itemId, out var item)) return;
-        var reported = s_inventory.Add(itemId, item, quantity);
-        CallbackList.Raise(s_itemAdded, (itemId, reported), static (callback, e) => callback(e.itemId, e.reported));
+        var reported = S.Inventory.Add(itemId, item, quantity);
+        CallbackList.Raise(S.ItemAdded, (itemId, reported), static (callback, e) => callback(e.itemId, e.reported));
         if (Config!.AutoSave) Save();
     }
 
@@ -91,23 +79,23 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
     public static void RemoveItem(string itemId, int quantity)
     {
         if (!TryGetDefinition(itemId, out _)) return;
-        if (!s_inventory.TryRemove(itemId, quantity, out var removed)) return;
-        CallbackList.Raise(s_itemRemoved, (itemId, removed), static (callback, e) => callback(e.itemId, e.removed));
+        if (!S.Inventory.TryRemove(itemId, quantity, out var removed)) return;
+        CallbackList.Raise(S.ItemRemoved, (itemId, removed), static (callback, e) => callback(e.itemId, e.removed));
         if (Config!.AutoSave) Save();
     }
 
     protected override void Initialize(Action<InitializationResult> setResult)
     {
         var config = Config!;
-        s_keplo = s_dataStore.GetKeplo(OnKeploError);
-        s_inventory = new Inventory();
-        var payload = s_keplo.Get<InventoryPayload?>(InventoryKey, null);
+        S.Keplo = S.DataStore.GetKeplo(OnKeploError);
+        S.Inventory = new Inventory();
+        var payload = S.Keplo.Get<InventoryPayload?>(InventoryKey, null);
         foreach (var stored in payload?.items ?? [])
         {
             // Items taken out of the database since the last run are dropped here and leave the store at the next save.
             if (stored?.itemId is null || !config.ItemDatabase.TryGetValue(stored.itemId, out var item) || item is null) continue;
             Logger.Debug($"Load inventory entry: {stored.itemId} - {stored.quantity}");
-            s_inventory.Load(stored.itemId, item, stored.quantity);
+            S.Inventory.Load(stored.itemId, item, stored.quantity);
         }
         if (!config.AutoSave) GlobalEventsManager.Save.Subscribe(Save);
         setResult(InitializationResult.Initialized);
@@ -125,10 +113,19 @@ public sealed class Carrow : Module<Carrow, CarrowConfig, CarrowDebugger>
 
     static void Save()
     {
-        if (!Instance.Ready || s_keplo is null) return;
-        s_keplo.Set(InventoryKey, s_inventory.ToPayload());
-        if (!s_keplo.AutoSave) s_keplo.Save();
+        if (!Instance.Ready || S.Keplo is null) return;
+        S.Keplo.Set(InventoryKey, S.Inventory.ToPayload());
+        if (!S.Keplo.AutoSave) S.Keplo.Save();
     }
 
     void OnKeploError(KeploError error) => Logger.Error("Error loading carrow keplo: " + error);
+
+    sealed class StaticState : FrameworkState
+    {
+        public InventoryEventDelegate? ItemAdded;
+        public InventoryEventDelegate? ItemRemoved;
+        public ICarrowDataStore DataStore = DefaultDataStore.Instance;
+        public Keplo? Keplo;
+        public Inventory Inventory = new();
+    }
 }

@@ -22,20 +22,13 @@ public static class GameNotifications
 
     static readonly TimeSpan s_firstNotificationDelay = TimeSpan.FromHours(2);
 
-    static SampleNotifications? s_asset;
-    static bool s_firstSession;
-
-    static GameNotifications() => FrameworkStatics.Register(static () =>
-    {
-        s_asset = null;
-        s_firstSession = false;
-    });
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
     /// <summary>The texts in use: the packed asset, as remote configuration left it.</summary>
-    public static SampleNotifications? Asset => s_asset;
+    public static SampleNotifications? Asset => S.Asset;
 
     /// <summary>Whether this process is the first session after installation; decided once the notification module has answered.</summary>
-    public static bool IsFirstSession => s_firstSession;
+    public static bool IsFirstSession => S.FirstSession;
 
     /// <summary>
     /// When the five notifications of a pause at <paramref name="now"/> are due. A is due two hours later as the
@@ -56,8 +49,8 @@ public static class GameNotifications
     [RunOnLoad(LoadPhase.BeforeSceneLoad)]
     internal static void SetUp()
     {
-        s_asset = Resources.Load<SampleNotifications>(SampleNotifications.ResourcePath);
-        if (s_asset is null) EngineLog.LogError("Pingalo", SampleNotifications.ResourcePath + " is missing; the game schedules no notifications.");
+        S.Asset = Resources.Load<SampleNotifications>(SampleNotifications.ResourcePath);
+        if (S.Asset is null) EngineLog.LogError("Pingalo", SampleNotifications.ResourcePath + " is missing; the game schedules no notifications.");
         Pingalo.AcceptOpenedEvent(OpenedEventName);
         if (Pingalo.RemoteConfiguration is { } remote) remote.WhenReady(_ => WaitForNotifications());
         else WaitForNotifications();
@@ -69,12 +62,12 @@ public static class GameNotifications
         if (Preferences.GetInt(FirstSessionKey, 1) != 1) return;
         Preferences.SetInt(FirstSessionKey, 0);
         Preferences.Save();
-        s_firstSession = true;
+        S.FirstSession = true;
     });
 
     static void OnPauseStateChanged(bool init, bool paused)
     {
-        if (init || !Pingalo.Instance.Ready || s_asset?.Notifications is not { } set) return;
+        if (init || !Pingalo.Instance.Ready || S.Asset?.Notifications is not { } set) return;
         if (paused) Schedule(set, Clock.Now);
         else Cancel(set);
     }
@@ -82,7 +75,7 @@ public static class GameNotifications
     static void Schedule(RemoteNotificationContainer set, DateTime now)
     {
         var (b, c, d, e) = DeliveryTimes(now, set.NotificationE.DayOfWeek);
-        if (s_firstSession)
+        if (S.FirstSession)
         {
             Send(Build(set.NotificationA, deliveryInterval: s_firstNotificationDelay));
             Send(Build(set.NotificationB, b));
@@ -96,7 +89,7 @@ public static class GameNotifications
 
     static void Cancel(RemoteNotificationContainer set)
     {
-        if (s_firstSession)
+        if (S.FirstSession)
         {
             Pingalo.CancelNotification(set.NotificationA.Id);
             Pingalo.CancelNotification(set.NotificationB.Id);
@@ -124,4 +117,10 @@ public static class GameNotifications
     };
 
     static DateTime Clamp(DateTime value, DateTime lower, DateTime upper) => value > upper ? upper : value < lower ? lower : value;
+
+    sealed class StaticState : FrameworkState
+    {
+        public SampleNotifications? Asset;
+        public bool FirstSession;
+    }
 }

@@ -22,51 +22,32 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
     public const string StoreId = "Pingalo";
     public const string ScheduledNotificationsKey = "ScheduledNotifications";
 
-    static INotificationPlatform? s_platform;
-    static Keplo? s_keplo;
-    static List<Notification>? s_scheduled;
-    static Action<InitializationResult>? s_setResult;
-    static double s_permissionRequestStart;
-    static Startable? s_remoteConfiguration;
-    static INotificationAnalytics? s_analytics;
-    static HashSet<string> s_acceptedEvents = new(StringComparer.Ordinal);
-    static HashSet<(int, string)> s_reportedOpenings = new();
+    static StaticState S => FrameworkStatics.Of<StaticState>();
 
-    static Pingalo()
-    {
-        Keplo.RegisterType<Notification>();
-        FrameworkStatics.Register(static () =>
-        {
-            s_platform = null;
-            s_keplo = null;
-            s_scheduled = null;
-            s_setResult = null;
-            s_permissionRequestStart = 0;
-            s_remoteConfiguration = null;
-            s_analytics = null;
-            s_acceptedEvents = new HashSet<string>(StringComparer.Ordinal);
-            s_reportedOpenings = new HashSet<(int, string)>();
-        });
-    }
+    static Pingalo() => Keplo.RegisterType<Notification>();
 
     /// <summary>The platform side, made by a successful start.</summary>
-    public static INotificationPlatform? Platform => s_platform;
+    public static INotificationPlatform? Platform => S.Platform;
 
     /// <summary>A push token; local notifications have none, so it stays empty.</summary>
-    public static string DeviceToken { get; set; } = string.Empty;
+    public static string DeviceToken
+    {
+        get => S.DeviceToken;
+        set => S.DeviceToken = value ?? string.Empty;
+    }
 
     /// <summary>The remote-configuration module the start waits for; without one the start goes on at once.</summary>
     public static Startable? RemoteConfiguration
     {
-        get => s_remoteConfiguration;
-        set => s_remoteConfiguration = value;
+        get => S.RemoteConfiguration;
+        set => S.RemoteConfiguration = value;
     }
 
     /// <summary>Where the event of an opening notification is sent; without it the event is logged and dropped.</summary>
     public static INotificationAnalytics? Analytics
     {
-        get => s_analytics;
-        set => s_analytics = value;
+        get => S.Analytics;
+        set => S.Analytics = value;
     }
 
     /// <summary>Seconds the user took to answer the permission request; 0 when none was made.</summary>
@@ -78,16 +59,16 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
     public static void AcceptOpenedEvent(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        s_acceptedEvents.Add(name);
+        S.AcceptedEvents.Add(name);
     }
 
     /// <summary>Schedules a notification; with <paramref name="overrideExisting"/> a pending one of the same id goes first.</summary>
     public static void ScheduleNotification(Notification notification, bool overrideExisting)
     {
         ArgumentNullException.ThrowIfNull(notification);
-        if (!Instance.Ready || s_platform is null) return;
+        if (!Instance.Ready || S.Platform is null) return;
         if (overrideExisting) CancelNotification(notification);
-        s_platform.ScheduleNotification(notification);
+        S.Platform.ScheduleNotification(notification);
         Instance.Logger.Debug($"Scheduled Notification ID: {notification.Id}");
     }
 
@@ -99,21 +80,21 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
 
     public static void CancelNotification(int id)
     {
-        if (!Instance.Ready || s_platform is null) return;
-        s_platform.CancelNotification(id);
+        if (!Instance.Ready || S.Platform is null) return;
+        S.Platform.CancelNotification(id);
         Instance.Logger.Debug($"Canceled Notification ID: {id}");
     }
 
     /// <summary>The notifications scheduled and not cancelled, in scheduling order; read from the store on first use.</summary>
     internal static List<Notification> ScheduledNotifications =>
-        s_scheduled ??= s_keplo?.Get(ScheduledNotificationsKey, new List<Notification>()) ?? new List<Notification>();
+        S.Scheduled ??= S.Keplo?.Get(ScheduledNotificationsKey, new List<Notification>()) ?? new List<Notification>();
 
-    internal static void SaveScheduledNotifications() => s_keplo?.Set(ScheduledNotificationsKey, ScheduledNotifications);
+    internal static void SaveScheduledNotifications() => S.Keplo?.Set(ScheduledNotificationsKey, ScheduledNotifications);
 
     protected override void Initialize(Action<InitializationResult> setResult)
     {
-        s_setResult = setResult;
-        var remote = s_remoteConfiguration;
+        S.SetResult = setResult;
+        var remote = S.RemoteConfiguration;
         if (remote is null)
         {
             CheckPermission();
@@ -141,33 +122,33 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
             // Blocked in the system settings: as final as a denial.
             default:
                 FailureReason = FailureReason.Disabled;
-                s_setResult?.Invoke(InitializationResult.FailedToInitialize);
+                S.SetResult?.Invoke(InitializationResult.FailedToInitialize);
                 break;
         }
     }
 
     IEnumerator RequestPermission()
     {
-        s_permissionRequestStart = Time.RealtimeSinceStartup;
+        S.PermissionRequestStart = Time.RealtimeSinceStartup;
         var request = World.Current.Platform.Notifications.RequestPermission();
         while (request.Status == PermissionStatus.RequestPending) yield return null;
         Logger.Debug($"PermissionRequest: {request.Status}");
-        UserResponseDuration = Time.RealtimeSinceStartup - s_permissionRequestStart;
+        UserResponseDuration = Time.RealtimeSinceStartup - S.PermissionRequestStart;
         ContinueInitialization();
     }
 
     async void ContinueInitialization()
     {
-        s_platform = new AndroidNotificationPlatform(OnNotificationClicked, OnNotificationReceived);
+        S.Platform = new AndroidNotificationPlatform(OnNotificationClicked, OnNotificationReceived);
         try
         {
-            s_keplo = await Keplo.PreferencesAsync(StoreId, autoSave: true);
-            MainThreadDispatcher.Enqueue(() => s_setResult?.Invoke(InitializationResult.Initialized));
+            S.Keplo = await Keplo.PreferencesAsync(StoreId, autoSave: true);
+            MainThreadDispatcher.Enqueue(() => S.SetResult?.Invoke(InitializationResult.Initialized));
         }
         catch (Exception exception)
         {
             Logger.Error(exception);
-            s_setResult?.Invoke(InitializationResult.FailedToInitialize);
+            S.SetResult?.Invoke(InitializationResult.FailedToInitialize);
         }
     }
 
@@ -178,10 +159,10 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
         Logger.Debug($"OnNotificationClicked ID: {id}; Data: {NotificationEventReader.ForLog(data)}");
         if (string.IsNullOrEmpty(data)) return;
         // The platform may hand the same opening notification over again on every pause and resume.
-        if (!s_reportedOpenings.Add((id, data))) return;
+        if (!S.ReportedOpenings.Add((id, data))) return;
         try
         {
-            if (NotificationEventReader.Read(data, s_acceptedEvents, Logger) is not { } eventData) return;
+            if (NotificationEventReader.Read(data, S.AcceptedEvents, Logger) is not { } eventData) return;
             SendOpenedEvent(eventData);
         }
         catch (Exception exception)
@@ -193,7 +174,7 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
 
     void SendOpenedEvent(NotificationEventData eventData)
     {
-        if (s_analytics is not { } analytics)
+        if (S.Analytics is not { } analytics)
         {
             Logger.Error($"No analytics service to send {eventData.Name} to.");
             return;
@@ -201,5 +182,19 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
         if (analytics.HasEvent(eventData.Name)) analytics.SendAttributionEvent(eventData.Name, eventData.Parameters);
         else Logger.Error(eventData.Name + " doesn't exist in TallyxEvents.");
         analytics.SendAnalyticsEvent(eventData.Name, eventData.Parameters);
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public INotificationPlatform? Platform;
+        public Keplo? Keplo;
+        public List<Notification>? Scheduled;
+        public Action<InitializationResult>? SetResult;
+        public double PermissionRequestStart;
+        public Startable? RemoteConfiguration;
+        public INotificationAnalytics? Analytics;
+        public string DeviceToken = string.Empty;
+        public readonly HashSet<string> AcceptedEvents = new(StringComparer.Ordinal);
+        public readonly HashSet<(int, string)> ReportedOpenings = new();
     }
 }

@@ -1,3 +1,4 @@
+using Scribbin.Framework;
 using System.Globalization;
 using Scribbin.Engine;
 using Scribbin.Engine.Tweening;
@@ -25,7 +26,11 @@ public sealed class ImageOnComplete : Component
     bool _shown;
 
     /// <summary>The game flow's side; until one is set no picture loads or shows.</summary>
-    public static ILevelEndPictureContext? Context { get; set; }
+    public static ILevelEndPictureContext? Context
+    {
+        get => FrameworkStatics.Of<StaticState>().Context;
+        set => FrameworkStatics.Of<StaticState>().Context = value;
+    }
 
     /// <summary>Shows the picture; hidden until the level is won. Set with the template.</summary>
     public PictureRenderer? Renderer
@@ -113,5 +118,10 @@ public sealed class ImageOnComplete : Component
     void SetRendererVisible(bool visible)
     {
         if (_renderer is not null) _renderer.Enabled = visible;
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public ILevelEndPictureContext? Context;
     }
 }

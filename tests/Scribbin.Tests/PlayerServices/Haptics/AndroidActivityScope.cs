@@ -2,11 +2,17 @@ using Scribbin.Engine;
 
 namespace Scribbin.Tests.PlayerServices;
 
-/// <summary>Runs a test as on an Android device: installs a stand-in activity and removes it again afterwards.</summary>
+/// <summary>
+/// Runs a test as on an Android device: installs a stand-in activity on the running world's platform and removes it
+/// again afterwards. A test of the Android paths alone gets a world of its own for the activity to live in.
+/// </summary>
 sealed class AndroidActivityScope : IDisposable
 {
+    readonly HeadlessHost? _ownHost;
+
     public AndroidActivityScope(int apiLevel, bool hasVibrator = true, bool hasAmplitudeControl = true)
     {
+        if (World.CurrentOrNull is null) _ownHost = new HeadlessHost();
         Activity = new AndroidActivity(apiLevel, hasVibrator, hasAmplitudeControl);
         AndroidPlayer.CurrentActivity = Activity;
     }
@@ -19,5 +25,9 @@ sealed class AndroidActivityScope : IDisposable
         .Select(call => call.ToString())
         .ToArray();
 
-    public void Dispose() => AndroidPlayer.CurrentActivity = null;
+    public void Dispose()
+    {
+        AndroidPlayer.CurrentActivity = null;
+        _ownHost?.Dispose();
+    }
 }

@@ -1,3 +1,4 @@
+using Scribbin.Framework;
 using Scribbin.Engine;
 
 namespace Scribbin.PlayerServices;
@@ -12,7 +13,6 @@ public static class CommonClasses
     /// <summary>Flag of performHapticFeedback that plays even when the user turned touch feedback off.</summary>
     public const int FlagIgnoreGlobalSetting = 2;
 
-    static Lookups? s_lookups;
 
     /// <summary>True when the game runs in an Android activity.</summary>
     public static bool IsAndroid => AndroidPlayer.CurrentActivity is not null;
@@ -41,8 +41,9 @@ public static class CommonClasses
         get
         {
             var activity = AndroidPlayer.CurrentActivity ?? throw new InvalidOperationException("The game is not running in an Android activity.");
-            if (s_lookups?.Activity != activity) s_lookups = new Lookups(activity);
-            return s_lookups;
+            var state = FrameworkStatics.Of<StaticState>();
+            if (state.Lookups?.Activity != activity) state.Lookups = new Lookups(activity);
+            return state.Lookups;
         }
     }
 
@@ -83,5 +84,10 @@ public static class CommonClasses
         // hasAmplitudeControl does not exist below API level 26, so it is only asked from there on.
         public bool HasAmplitudeControl => _hasAmplitudeControl ??=
             Activity.ApiLevel >= AndroidActivity.VibrationEffectApiLevel && HasVibrator && VibratorService!.HasAmplitudeControl();
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        public Lookups? Lookups;
     }
 }
