@@ -32,7 +32,7 @@ public static class RatingPromptTemplates
 
     static void Build(GameObject root, bool stars)
     {
-        var height = stars ? 980f : 800f;
+        var height = stars ? 940f : 760f;
         var (animator, card) = Card(root, new Vector2(Width, height), new Vector2(0.5f, 0.5f), SortOrder);
         var top = height / 2;
         Text(card, Title, top - 110, heading: true);
@@ -59,9 +59,11 @@ public static class RatingPromptTemplates
             prompt = root.AddComponent<SimpleRatingPrompt>();
         }
         prompt.Animator = animator;
+        var spacing = UiTheme.Of(card.Transform).Spacing;
+        var step = spacing.ButtonHeight + spacing.Medium;
         prompt.RateButton = Button(card, RateText, new Vector2(0, buttonsTop), ButtonWidth, primary: true, IconKind.Star, "Rate Button");
-        prompt.AskLaterButton = Button(card, AskLaterText, new Vector2(0, buttonsTop - 150), ButtonWidth, primary: false, IconKind.Back, "Ask Later Button");
-        prompt.DontAskMeAgainButton = Button(card, DontAskAgainText, new Vector2(0, buttonsTop - 300), ButtonWidth, primary: false, IconKind.Close, "Don't Ask Again Button");
+        prompt.AskLaterButton = Button(card, AskLaterText, new Vector2(0, buttonsTop - step), ButtonWidth, primary: false, IconKind.Back, "Ask Later Button");
+        prompt.DontAskMeAgainButton = Button(card, DontAskAgainText, new Vector2(0, buttonsTop - 2 * step), ButtonWidth, primary: false, IconKind.Close, "Don't Ask Again Button");
         animator.OnAnimationEnd(CloseState, prompt.OnClosed);
         prompt.OnValidate();
     }
