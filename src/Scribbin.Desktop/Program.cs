@@ -37,7 +37,9 @@ if (contentRoot is null)
 DesktopWindow window;
 try
 {
-    window = new DesktopWindow("Scribbin");
+    window = options.WindowSize is { } size
+        ? new DesktopWindow("Scribbin", width: size.Width, height: size.Height)
+        : new DesktopWindow("Scribbin");
 }
 catch (InvalidOperationException exception)
 {
@@ -69,7 +71,10 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
-if (!options.Demo) StartPlayerServices(options.RatePrompt);
+// No start-up chain runs yet; the game's level events need consent and analytics started.
+if (!options.Demo) Scribbin.Analytics.AnalyticsBootstrap.Start();
+if (!options.Demo) StartPlayerServices();
+if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;
 // The rate the window really ran at, over the frames after the first (which includes start-up work).
@@ -102,11 +107,13 @@ return screenshotWritten ? 0 : 1;
 
 // Until the start-up chain starts them, the program starts the notification and rate modules itself: losing the
 // window's focus then schedules the game's notifications into notifications.json, and regaining it cancels them.
-static void StartPlayerServices(bool askForRating)
+static void StartPlayerServices()
 {
+    // The notification module waits for remote configuration, which waits for consent.
+    if (Scribbin.RemoteConfig.Sylvent.Instance.State.Value == Scribbin.Framework.Initialization.InitializationResult.NotInitialized)
+        Scribbin.RemoteConfig.Sylvent.Instance.Initialize();
     Scribbin.PlayerServices.Pingalo.Instance.Initialize();
     Scribbin.PlayerServices.Vorsel.Instance.Initialize();
-    if (askForRating) Scribbin.PlayerServices.Vorsel.RequestJudgement(static () => EngineLog.Log("Desktop", "The rating request was closed."));
 }
 
 // The system's load hooks run with the engine's and the program's own.

@@ -3,6 +3,7 @@ using Scribbin.Engine;
 using Scribbin.Framework;
 using Scribbin.Framework.AppState;
 using Scribbin.Framework.Initialization;
+using Scribbin.RemoteConfig;
 using static Scribbin.PlayerServices.Notification;
 
 namespace Scribbin.PlayerServices;
@@ -51,6 +52,7 @@ public static class GameNotifications
     {
         S.Asset = Resources.Load<SampleNotifications>(SampleNotifications.ResourcePath);
         if (S.Asset is null) EngineLog.LogError("Pingalo", SampleNotifications.ResourcePath + " is missing; the game schedules no notifications.");
+        else Sylvent.RegisterConfig(S.Asset);
         Pingalo.AcceptOpenedEvent(OpenedEventName);
         if (Pingalo.RemoteConfiguration is { } remote) remote.WhenReady(_ => WaitForNotifications());
         else WaitForNotifications();

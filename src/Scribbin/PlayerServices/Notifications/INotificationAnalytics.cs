@@ -9,7 +9,9 @@ public interface INotificationAnalytics
     /// <summary>Whether the analytics event table has the name.</summary>
     bool HasEvent(string name);
 
-    void SendAttributionEvent(string name, IReadOnlyDictionary<string, object> parameters);
+    /// <summary>Sends through the attribution service; false when there is none.</summary>
+    bool SendAttributionEvent(string name, IReadOnlyDictionary<string, object> parameters);
 
-    void SendAnalyticsEvent(string name, IReadOnlyDictionary<string, object> parameters);
+    /// <summary>Sends through the analytics service; false when there is none.</summary>
+    bool SendAnalyticsEvent(string name, IReadOnlyDictionary<string, object> parameters);
 }

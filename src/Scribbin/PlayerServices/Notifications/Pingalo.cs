@@ -6,6 +6,7 @@ using Scribbin.Framework.Logging;
 using Scribbin.Framework.Modules;
 using Scribbin.Framework.Storage;
 using Scribbin.Framework.Threading;
+using Scribbin.RemoteConfig;
 using static Scribbin.PlayerServices.Notification;
 
 namespace Scribbin.PlayerServices;
@@ -36,14 +37,14 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
         set => S.DeviceToken = value ?? string.Empty;
     }
 
-    /// <summary>The remote-configuration module the start waits for; without one the start goes on at once.</summary>
+    /// <summary>The remote-configuration module the start waits for (the program's own unless set); without one the start goes on at once.</summary>
     public static Startable? RemoteConfiguration
     {
         get => S.RemoteConfiguration;
         set => S.RemoteConfiguration = value;
     }
 
-    /// <summary>Where the event of an opening notification is sent; without it the event is logged and dropped.</summary>
+    /// <summary>Where the event of an opening notification is sent (the analytics module unless set); without it the event is logged and dropped.</summary>
     public static INotificationAnalytics? Analytics
     {
         get => S.Analytics;
@@ -105,7 +106,12 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
     }
 
     [RunOnLoad(LoadPhase.BeforeSceneLoad)]
-    static void OnLoad() => RunLoadHook();
+    static void OnLoad()
+    {
+        // Registered before the start, so remote configuration's first sync already writes the window and the switch.
+        if (Config is { } asset) Sylvent.RegisterConfig(asset);
+        RunLoadHook();
+    }
 
     void CheckPermission()
     {
@@ -174,14 +180,16 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
 
     void SendOpenedEvent(NotificationEventData eventData)
     {
-        if (S.Analytics is not { } analytics)
+        var analytics = S.Analytics;
+        if (analytics?.HasEvent(eventData.Name) == true)
         {
-            Logger.Error($"No analytics service to send {eventData.Name} to.");
-            return;
+            if (!analytics.SendAttributionEvent(eventData.Name, eventData.Parameters)) Logger.Error($"No attribution service to send {eventData.Name} to.");
         }
-        if (analytics.HasEvent(eventData.Name)) analytics.SendAttributionEvent(eventData.Name, eventData.Parameters);
-        else Logger.Error(eventData.Name + " doesn't exist in TallyxEvents.");
-        analytics.SendAnalyticsEvent(eventData.Name, eventData.Parameters);
+        else
+        {
+            Logger.Error(eventData.Name + " doesn't exist in TallyxEvents.");
+        }
+        if (analytics?.SendAnalyticsEvent(eventData.Name, eventData.Parameters) != true) Logger.Error($"No analytics service to send {eventData.Name} to.");
     }
 
     sealed class StaticState : FrameworkState
@@ -191,8 +199,8 @@ public sealed class Pingalo : Module<Pingalo, PingaloConfig, PingaloDebugger>, I
         public List<Notification>? Scheduled;
         public Action<InitializationResult>? SetResult;
         public double PermissionRequestStart;
-        public Startable? RemoteConfiguration;
-        public INotificationAnalytics? Analytics;
+        public Startable? RemoteConfiguration = Sylvent.Instance;
+        public INotificationAnalytics? Analytics = new TallyxNotificationAnalytics();
         public string DeviceToken = string.Empty;
         public readonly HashSet<string> AcceptedEvents = new(StringComparer.Ordinal);
         public readonly HashSet<(int, string)> ReportedOpenings = new();

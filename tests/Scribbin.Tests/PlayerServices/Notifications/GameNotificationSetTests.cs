@@ -86,7 +86,7 @@ public class GameNotificationSetTests : NotificationsTest
         Assert.Equal(["1", "2", "4", "3", "5"], Cancelled());
 
         RestartHost();
-        Pingalo.Analytics = Analytics;
+        UseTestDoubles();
         _ = PauseStateManager.Instance;
         StartSet(firstSession: false);
         Host.Pause(true);

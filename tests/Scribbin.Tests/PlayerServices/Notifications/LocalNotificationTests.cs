@@ -95,7 +95,7 @@ public class LocalNotificationTests : NotificationsTest
         Assert.Contains("\"title\": \"t5\"", file);
 
         RestartHost();
-        Pingalo.Analytics = Analytics;
+        UseTestDoubles();
         StartPingalo();
 
         Assert.Equal([4, 5], StoredIds());

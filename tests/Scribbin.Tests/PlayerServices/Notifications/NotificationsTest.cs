@@ -10,7 +10,14 @@ public abstract class NotificationsTest : PlayerServicesTest
     protected NotificationsTest()
     {
         PackShipped("Config/KeploConfig.json", "Config/PingaloConfig.json");
+        UseTestDoubles();
+    }
+
+    /// <summary>A recorder in place of the analytics module, and no remote configuration to wait for.</summary>
+    protected void UseTestDoubles()
+    {
         Pingalo.Analytics = Analytics;
+        Pingalo.RemoteConfiguration = null;
     }
 
     protected RecordingNotificationAnalytics Analytics { get; } = new();
@@ -49,9 +56,17 @@ public abstract class NotificationsTest : PlayerServicesTest
 
         public bool HasEvent(string name) => EventTable.Contains(name);
 
-        public void SendAttributionEvent(string name, IReadOnlyDictionary<string, object> parameters) => Sent.Add("attribution " + Describe(name, parameters));
+        public bool SendAttributionEvent(string name, IReadOnlyDictionary<string, object> parameters)
+        {
+            Sent.Add("attribution " + Describe(name, parameters));
+            return true;
+        }
 
-        public void SendAnalyticsEvent(string name, IReadOnlyDictionary<string, object> parameters) => Sent.Add("analytics " + Describe(name, parameters));
+        public bool SendAnalyticsEvent(string name, IReadOnlyDictionary<string, object> parameters)
+        {
+            Sent.Add("analytics " + Describe(name, parameters));
+            return true;
+        }
 
         static string Describe(string name, IReadOnlyDictionary<string, object> parameters) =>
             name + string.Concat(parameters.Select(p => $" {p.Key}={p.Value}:{p.Value.GetType().Name}"));
