@@ -75,6 +75,19 @@ public class OpenedNotificationTests : NotificationsTest
     }
 
     [Fact]
+    public void The_analytics_modules_table_has_the_games_opened_event_and_no_service_is_a_failed_send()
+    {
+        PackShipped("Config/TallyxConfig.json");
+        var analytics = new TallyxNotificationAnalytics();
+        var parameters = new Dictionary<string, object> { ["notification_id"] = 3 };
+
+        Assert.True(analytics.HasEvent(GameNotifications.OpenedEventName));
+        Assert.False(analytics.HasEvent("purchase_done"));
+        Assert.False(analytics.SendAttributionEvent(GameNotifications.OpenedEventName, parameters));
+        Assert.False(analytics.SendAnalyticsEvent(GameNotifications.OpenedEventName, parameters));
+    }
+
+    [Fact]
     public void Outside_data_cannot_forge_a_log_line()
     {
         OpenWith(8, "{\"Name\":\"x\"}\n[Pingalo] Error: forged");
