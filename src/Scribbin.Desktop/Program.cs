@@ -71,9 +71,14 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
-// No start-up chain runs yet; the game's level events need consent and analytics started.
-if (!options.Demo) Scribbin.Analytics.AnalyticsBootstrap.Start();
-if (!options.Demo) StartPlayerServices();
+// No start-up chain runs yet: the game's run starts consent, analytics and remote configuration here, so level
+// events are sent and the cached and remote values are written into the bound assets.
+if (!options.Demo)
+{
+    Scribbin.Analytics.AnalyticsBootstrap.Start();
+    Scribbin.RemoteConfig.Sylvent.Instance.Initialize();
+    StartPlayerServices();
+}
 if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;
@@ -109,9 +114,6 @@ return screenshotWritten ? 0 : 1;
 // window's focus then schedules the game's notifications into notifications.json, and regaining it cancels them.
 static void StartPlayerServices()
 {
-    // The notification module waits for remote configuration, which waits for consent.
-    if (Scribbin.RemoteConfig.Sylvent.Instance.State.Value == Scribbin.Framework.Initialization.InitializationResult.NotInitialized)
-        Scribbin.RemoteConfig.Sylvent.Instance.Initialize();
     Scribbin.PlayerServices.Pingalo.Instance.Initialize();
     Scribbin.PlayerServices.Vorsel.Instance.Initialize();
 }
