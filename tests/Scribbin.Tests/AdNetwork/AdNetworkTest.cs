@@ -1,0 +1,68 @@
+using Scribbin.AdNetwork;
+using Scribbin.Engine;
+using Scribbin.Tests.Framework;
+
+namespace Scribbin.Tests.AdNetwork;
+
+/// <summary>
+/// A world whose mediation SDK calls back through a manual scheduler, moved on together with the world's frames,
+/// and whose ads fill after one second from one network unless a test says otherwise.
+/// </summary>
+public abstract class AdNetworkTest : FrameworkTest
+{
+    protected const float Frame = 0.05f;
+
+    protected AdNetworkTest()
+    {
+        PackConfig(new ApplovinMediationServiceConfig
+        {
+            _maxSdkKey = "test-key",
+            _androidBannerAdUnitID = "banner",
+            _androidInterstitialAdUnitID = "inter",
+            _androidRewardedVideoAdUnitID = "rewarded",
+            _androidAppOpenAdUnitID = "appopen",
+            _androidMrecAdUnitID = "mrec",
+        });
+        Sdk = new MediationSdk(Host.World, Scheduler);
+        Host.World.Platform.MediationSdk = Sdk;
+        Settings = new MediationSdkSettings
+        {
+            FillRate = 1,
+            MinLoadSeconds = 1,
+            MaxLoadSeconds = 1,
+            StartDelaySeconds = 0,
+            Seed = 7,
+            Networks = [new MediationNetworkSettings { Name = "Unity Ads", MinRevenue = 0.001, MaxRevenue = 0.001 }],
+        };
+        Sdk.UseSettings(Settings);
+    }
+
+    protected ManualMediationScheduler Scheduler { get; } = new();
+    protected MediationSdk Sdk { get; }
+    protected MediationSdkSettings Settings { get; }
+
+    protected static ApplovinMediationServiceConfig Config => ApplovinMediationService.Instance.ServiceConfig!;
+
+    protected List<string> Lines => LinesOf(ApplovinMediationService.LoggerName);
+
+    /// <summary>A unit that fills with its own network and revenue.</summary>
+    protected void Fill(string id, double revenue, string network = "Unity Ads") =>
+        Settings.Units[id] = new MediationUnitSettings { FillRate = 1, Revenue = revenue, Network = network };
+
+    protected void Fail(string id, int code) => Settings.Units[id] = new MediationUnitSettings { FillRate = 0, FailureCode = code };
+
+    /// <summary>Runs frames and the SDK's clock side by side for that many seconds.</summary>
+    protected void Run(double seconds)
+    {
+        var until = Host.RealTime.Seconds + seconds - 1e-9;
+        do
+        {
+            Scheduler.Advance(Frame);
+            Host.Step(Frame);
+        }
+        while (Host.RealTime.Seconds < until);
+    }
+
+    /// <summary>The calls the SDK received of one name, in order.</summary>
+    protected List<SdkCall> CallsOf(string name) => Sdk.Calls.Calls.Where(c => c.Name == name).ToList();
+}
