@@ -25,6 +25,12 @@ public sealed record DesktopOptions
     /// <summary>Open the engine showcase instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>For development: an ad of the simulated mediation SDK to load and show over the game (one of <see cref="AdKinds"/>); null for none.</summary>
+    public string? Ad { get; init; }
+
+    /// <summary>What <c>--ad</c> takes.</summary>
+    public static readonly IReadOnlyList<string> AdKinds = ["banner", "interstitial", "rewarded"];
+
     /// <summary>The per-user folder the game keeps its data in when none is given.</summary>
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Scribbin");
@@ -48,7 +54,9 @@ public sealed record DesktopOptions
             : levelCount > 0 && n > levelCount ? $"There is no level {n}: --level takes a level from 1 to {levelCount}."
             : null);
         var demo = new Option<bool>("--demo") { Description = "Open the engine showcase instead of the game." };
-        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo };
+        var ad = new Option<string?>("--ad") { Description = "For development: load and show an ad of the simulated mediation SDK (banner, interstitial or rewarded).", HelpName = "KIND" };
+        ad.AcceptOnlyFromAmong([.. AdKinds]);
+        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, ad };
 
         var parsed = command.Parse(args);
         if (parsed.Action is HelpAction)
@@ -70,6 +78,7 @@ public sealed record DesktopOptions
             DataDirectory = parsed.GetValue(dataDirectory)?.FullName ?? DefaultDataDirectory,
             Level = parsed.GetValue(level),
             Demo = parsed.GetValue(demo),
+            Ad = parsed.GetValue(ad),
         };
     }
 

@@ -69,6 +69,7 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
+if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);
 
 var frames = 0;
 // The rate the window really ran at, over the frames after the first (which includes start-up work).

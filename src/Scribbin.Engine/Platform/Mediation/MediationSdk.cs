@@ -234,6 +234,7 @@ public sealed class MediationSdk
             Scheduler.Schedule(0, () => callbacks.DisplayFailed(adUnitId, error, info));
             return;
         }
+        MediationSdkView.Ensure(_world);
         Scheduler.Schedule(0, () =>
         {
             callbacks.Displayed(adUnitId, shown.Ad);
@@ -402,6 +403,7 @@ public sealed class MediationSdk
             if (visible && !view.Visible && view.Ad is not null) paid = view.Ad;
             view.Visible = visible;
         }
+        if (visible) MediationSdkView.Ensure(_world);
         if (paid is null) return;
         var callbacks = format == MediationAdFormat.Mrec ? Mrec : Banner;
         Scheduler.Schedule(0, () => callbacks.RevenuePaid(adUnitId, paid));
