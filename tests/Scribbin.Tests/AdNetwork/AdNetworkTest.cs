@@ -10,7 +10,8 @@ namespace Scribbin.Tests.AdNetwork;
 /// </summary>
 public abstract class AdNetworkTest : FrameworkTest
 {
-    protected const float Frame = 0.05f;
+    // A quarter second is exact in binary, so waits counted in frames end on the second.
+    protected const float Frame = 0.25f;
 
     protected AdNetworkTest()
     {
@@ -61,6 +62,15 @@ public abstract class AdNetworkTest : FrameworkTest
             Host.Step(Frame);
         }
         while (Host.RealTime.Seconds < until);
+    }
+
+    protected static ApplovinMediationService Service => ApplovinMediationService.Instance;
+
+    /// <summary>Starts the service with no consent module, so the SDK starts at once, and lets the SDK report.</summary>
+    protected void StartService()
+    {
+        Service.Initialize();
+        Run(Frame);
     }
 
     /// <summary>The calls the SDK received of one name, in order.</summary>

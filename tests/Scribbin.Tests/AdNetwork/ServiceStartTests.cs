@@ -36,8 +36,6 @@ public sealed class ServiceStartTests : AdNetworkTest
         }
     }
 
-    static ApplovinMediationService Service => ApplovinMediationService.Instance;
-
     [Fact]
     public void An_empty_sdk_key_fails_the_start_as_invalid_config_without_touching_the_sdk()
     {
