@@ -473,8 +473,9 @@ public sealed class MediationSdk
             var network = settings.Networks.FirstOrDefault(n => n.Name == unit?.Network) ?? settings.Networks[_random.Next(settings.Networks.Length)];
             var revenue = unit?.Revenue ?? network.MinRevenue + _random.NextDouble() * (network.MaxRevenue - network.MinRevenue);
             var serial = ++_generation;
-            var info = new MediationAdInfo(adUnitId, FormatLabel(format), unit?.Network ?? network.Name,
-                network.Name.Replace(' ', '_').ToLowerInvariant() + "_" + format.ToString().ToLowerInvariant(), string.Empty,
+            var name = unit?.Network ?? network.Name;
+            var info = new MediationAdInfo(adUnitId, FormatLabel(format), name,
+                name.Replace(' ', '_').ToLowerInvariant() + "_" + format.ToString().ToLowerInvariant(), string.Empty,
                 "creative-" + serial.ToString(CultureInfo.InvariantCulture), Math.Round(revenue, 6), (long)(delay * 1000));
             return (delay, (info, null));
         }
