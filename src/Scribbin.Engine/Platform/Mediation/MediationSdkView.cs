@@ -122,7 +122,7 @@ public sealed class MediationSdkView : Component
         _countdown.HorizontalAlignment = HorizontalAlignment.Center;
         _countdown.Color = theme.Palette.Primary;
         _countdown.RaycastTarget = false;
-        _close = UiFactory.CreateIconButton(panel.Transform, IconKind.Close, "Close");
+        _close = UiFactory.CreateIconButton(panel.Transform, IconKind.Close, "Close Ad");
         var side = theme.Spacing.IconButton;
         _close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(side, side), new Vector2(-side / 2 - theme.Spacing.Medium, -side / 2 - theme.Spacing.Medium));
         _close.OnClick.AddListener(() => _sdk!.CloseFullScreen());
