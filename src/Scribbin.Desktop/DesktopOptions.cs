@@ -7,7 +7,9 @@ namespace Scribbin.Desktop;
 /// <summary>
 /// The program's command line, for automated runs: <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c>
 /// writes the last frame as PNG, <c>--data-dir DIR</c> chooses the persistent-data folder and <c>--level N</c> names
-/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game. <c>--help</c> lists them.
+/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game. For development,
+/// <c>--window WxH</c> opens the window at another size and <c>--show VIEW</c> opens one of the game's views over it.
+/// <c>--help</c> lists them.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -25,6 +27,14 @@ public sealed record DesktopOptions
     /// <summary>Open the engine showcase instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>The views <c>--show</c> opens.</summary>
+    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms"];
+
+    /// <summary>The window's first size in pixels; null for the portrait default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>A view to open over the game for development: one of <see cref="Views"/>; null for none.</summary>
+    public string? Show { get; init; }
     /// <summary>For development: an ad of the simulated mediation SDK to load and show over the game (one of <see cref="AdKinds"/>); null for none.</summary>
     public string? Ad { get; init; }
 
@@ -54,9 +64,26 @@ public sealed record DesktopOptions
             : levelCount > 0 && n > levelCount ? $"There is no level {n}: --level takes a level from 1 to {levelCount}."
             : null);
         var demo = new Option<bool>("--demo") { Description = "Open the engine showcase instead of the game." };
+        var window = new Option<(int, int)?>("--window")
+        {
+            Description = "Development: open the window at W by H pixels, such as 960x540.",
+            HelpName = "WxH",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+                var sides = text.Split('x');
+                if (sides.Length == 2 && int.TryParse(sides[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var w)
+                    && int.TryParse(sides[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var h) && w >= 180 && h >= 180)
+                    return (w, h);
+                result.AddError($"--window takes a size such as 960x540, each side at least 180, not '{text}'.");
+                return null;
+            },
+        };
+        var show = new Option<string?>("--show") { Description = "Development: open a view over the game.", HelpName = "VIEW" };
+        show.AcceptOnlyFromAmong([.. Views]);
         var ad = new Option<string?>("--ad") { Description = "For development: load and show an ad of the simulated mediation SDK (banner, interstitial or rewarded).", HelpName = "KIND" };
         ad.AcceptOnlyFromAmong([.. AdKinds]);
-        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, ad };
+        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, window, show, ad };
 
         var parsed = command.Parse(args);
         if (parsed.Action is HelpAction)
@@ -78,6 +105,8 @@ public sealed record DesktopOptions
             DataDirectory = parsed.GetValue(dataDirectory)?.FullName ?? DefaultDataDirectory,
             Level = parsed.GetValue(level),
             Demo = parsed.GetValue(demo),
+            WindowSize = parsed.GetValue(window),
+            Show = parsed.GetValue(show),
             Ad = parsed.GetValue(ad),
         };
     }

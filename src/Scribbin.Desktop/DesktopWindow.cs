@@ -34,7 +34,7 @@ public sealed class DesktopWindow : IDisposable
     Vector2 _pointer;
 
     /// <exception cref="InvalidOperationException">There is no display to open the window on.</exception>
-    public DesktopWindow(string title, int targetFrameRate = 60, bool vsync = false)
+    public DesktopWindow(string title, int targetFrameRate = 60, bool vsync = false, int width = StartWidth, int height = StartHeight)
     {
         // Raylib's window layer talks to X11 and crashes rather than fail when there is no display to reach.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -43,7 +43,7 @@ public sealed class DesktopWindow : IDisposable
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(StartWidth, StartHeight, title);
+        Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetWindowMinSize(StartWidth / 3, StartHeight / 3);
         // Escape is the game's back key, not a way out of the program.

@@ -37,7 +37,9 @@ if (contentRoot is null)
 DesktopWindow window;
 try
 {
-    window = new DesktopWindow("Scribbin");
+    window = options.WindowSize is { } size
+        ? new DesktopWindow("Scribbin", width: size.Width, height: size.Height)
+        : new DesktopWindow("Scribbin");
 }
 catch (InvalidOperationException exception)
 {
@@ -69,6 +71,9 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
+// No start-up chain runs yet; the game's level events need consent and analytics started.
+if (!options.Demo) Scribbin.Analytics.AnalyticsBootstrap.Start();
+if (options.Show is { } view) DevelopmentViews.Open(view);
 if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);
 
 var frames = 0;

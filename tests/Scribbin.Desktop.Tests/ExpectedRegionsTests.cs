@@ -51,4 +51,22 @@ public class ExpectedRegionsTests
         Assert.Equal(new[] { 0, 0, 255 }, regions[2].Color);
         Assert.Equal(2 * 20 * 20 * 0.1f, regions[2].Area, 3);
     }
+
+    [Fact]
+    public void A_dim_layer_over_a_shape_tints_its_colour_and_a_panel_over_part_of_it_leaves_the_rest_expected()
+    {
+        var list = Frame();
+        list.FillRect(new RectF(0, 0, 100, 100), new Color(1f, 0f, 0f));
+        list.FillRect(new RectF(200, 0, 100, 100), new Color(0f, 1f, 0f));
+        list.FillRect(new RectF(0, 0, 540, 960), new Color(0f, 0f, 0f, 0.5f));
+        list.FillRect(new RectF(0, 0, 50, 100), new Color(1f, 1f, 1f));
+        list.FillRect(new RectF(190, 0, 120, 110), new Color(1f, 1f, 1f));
+
+        var regions = ExpectedRegions.Describe(list).Regions;
+
+        var red = regions[0];
+        Assert.Equal(new[] { 128, 0, 0 }, red.Color);
+        Assert.Equal(5000f, red.Area, 1);
+        Assert.DoesNotContain(regions, r => r.Color.SequenceEqual(new[] { 0, 128, 0 }));
+    }
 }

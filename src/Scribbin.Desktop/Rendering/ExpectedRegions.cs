@@ -43,22 +43,70 @@ internal sealed class ExpectedRegions : IRenderer
         }
     }
 
-    /// <summary>The regions a frame should show; shapes wholly under a later opaque rectangle are left out.</summary>
+    /// <summary>
+    /// The regions a frame should show. A later opaque rectangle or picture hides what lies under it (a region mostly
+    /// hidden is left out, one partly hidden expects only its uncovered share); a later see-through rectangle over a
+    /// whole region, such as the dim layer behind a pop-up, tints the colour it should show.
+    /// </summary>
     internal static FrameRegions Describe(DrawList list)
     {
         var background = list.Background;
-        var regions = new List<Region>();
+        // Each region with the share of its box that later opaque shapes hide; the pieces of a nine-sliced panel
+        // do not overlap, so their shares add up.
+        var regions = new List<(Region Region, float Hidden)>();
+        // The opaque shapes drawn so far, so that a region knows what it is drawn on (text on a button).
+        var grounds = new List<(RectF Rect, Color Color)>();
         foreach (var command in list.Commands)
         {
-            if (command is RectCommand { Color.A: >= 1f, CornerRadius: 0 } cover) regions.RemoveAll(r => Covers(cover.Rect, r));
+            if (Cover(command) is var (rect, color))
+            {
+                if (color.A >= 0.99f) grounds.Add((rect, color));
+                for (var i = regions.Count - 1; i >= 0; i--)
+                {
+                    var (region, hidden) = regions[i];
+                    var overlap = Overlap(rect, region.Box);
+                    if (overlap <= 0f) continue;
+                    if (color.A >= 0.99f) regions[i] = (region, hidden + overlap);
+                    else if (overlap >= 0.999f) regions[i] = (region.SeenThrough(color), hidden);
+                }
+                regions.RemoveAll(r => r.Hidden > 0.75f);
+            }
             foreach (var region in RegionsOf(command, background))
-                if (region is not null) regions.Add(region);
+                if (region is not null)
+                    regions.Add((region with { Under = Rgb(GroundOf(region)) }, 0f));
         }
-        regions.RemoveAll(r => r.Box[2] < 1 || r.Box[3] < 1 || r.Area < 1);
-        return new FrameRegions((int)list.ScreenSize.X, (int)list.ScreenSize.Y, Rgb(background), regions);
+        var shown = regions.Select(r => r.Hidden > 0f ? r.Region with { Area = r.Region.Area * (1f - r.Hidden) } : r.Region)
+            .Where(r => r.Box[2] >= 1 && r.Box[3] >= 1 && r.Area >= 1).ToList();
+        return new FrameRegions((int)list.ScreenSize.X, (int)list.ScreenSize.Y, Rgb(background), shown);
 
-        static bool Covers(RectF cover, Region region) =>
-            cover.X <= region.Box[0] && cover.Y <= region.Box[1] && cover.Right >= region.Box[0] + region.Box[2] && cover.Bottom >= region.Box[1] + region.Box[3];
+        static (RectF Rect, Color Color)? Cover(DrawCommand command) => command switch
+        {
+            RectCommand { CornerRadius: 0 } r => (r.Rect, r.Color),
+            // Rounded corners and a picture's own see-through pixels leave little uncovered; only a tint counts here.
+            RectCommand r => r.Color.A >= 0.99f ? (r.Rect, r.Color) : null,
+            PictureCommand { Tint.A: >= 0.99f } picture => (picture.Destination, picture.Tint),
+            _ => null,
+        };
+
+        // The colour a region is drawn on: the last opaque shape before it that holds its whole box.
+        Color GroundOf(Region region)
+        {
+            for (var i = grounds.Count - 1; i >= 0; i--)
+                if (Overlap(grounds[i].Rect, region.Box) >= 0.999f && !SameBox(grounds[i].Rect, region.Box)) return grounds[i].Color;
+            return background;
+        }
+
+        static bool SameBox(RectF rect, int[] box) =>
+            (int)MathF.Floor(rect.X) == box[0] && (int)MathF.Floor(rect.Y) == box[1] && (int)MathF.Ceiling(rect.Width) == box[2] && (int)MathF.Ceiling(rect.Height) == box[3];
+
+        // The share of a region's box that a rectangle covers.
+        static float Overlap(RectF cover, int[] box)
+        {
+            var width = MathF.Min(cover.Right, box[0] + box[2]) - MathF.Max(cover.X, box[0]);
+            var height = MathF.Min(cover.Bottom, box[1] + box[3]) - MathF.Max(cover.Y, box[1]);
+            if (width <= 0 || height <= 0) return 0f;
+            return width * height / MathF.Max(1f, box[2] * box[3]);
+        }
     }
 
     static IEnumerable<Region?> RegionsOf(DrawCommand command, Color background)
@@ -121,12 +169,23 @@ internal sealed class ExpectedRegions : IRenderer
 
     internal sealed record Region(string Kind, int[] Box, int[] Color, float Area)
     {
+        /// <summary>The colour the region is drawn on: the background, or the opaque shape under it.</summary>
+        public int[]? Under { get; init; }
+
         public static Region? Of(string kind, RectF box, Color color, Color background, float area)
         {
             if (color.A <= 0.05f) return null;
             var a = Math.Clamp(color.A, 0f, 1f);
             var seen = new Color(color.R * a + background.R * (1 - a), color.G * a + background.G * (1 - a), color.B * a + background.B * (1 - a));
             return new Region(kind, [(int)MathF.Floor(box.X), (int)MathF.Floor(box.Y), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height)], Rgb(seen), area);
+        }
+
+        /// <summary>The region as seen through a see-through layer of <paramref name="layer"/>'s colour above it.</summary>
+        public Region SeenThrough(Color layer)
+        {
+            var a = Math.Clamp(layer.A, 0f, 1f);
+            int Mix(int channel, float over) => (int)MathF.Round(channel * (1 - a) + Math.Clamp(over, 0f, 1f) * 255f * a);
+            return this with { Color = [Mix(Color[0], layer.R), Mix(Color[1], layer.G), Mix(Color[2], layer.B)] };
         }
     }
 }

@@ -1,10 +1,12 @@
 using Scribbin.Ads;
+using Scribbin.Consent;
 using Scribbin.Engine;
 using Scribbin.Framework;
 using Scribbin.Framework.Initialization;
 using Scribbin.Framework.Logging;
 using Scribbin.Framework.Modules;
 using Scribbin.Framework.Threading;
+using Scribbin.RemoteConfig;
 
 namespace Scribbin.AdNetwork;
 
@@ -62,18 +64,18 @@ public sealed class ApplovinMediationService : Service<ApplovinMediationService,
         }
     }
 
-    /// <summary>The consent module as the service sees it; null when the program has none.</summary>
-    public static IMediationConsent? Consent
+    /// <summary>The consent module as the service sees it; a test may put another in its place.</summary>
+    public static IMediationConsent Consent
     {
-        get => S.Consent;
-        set => S.Consent = value;
+        get => S.Consent ??= new ConsentModuleLink();
+        set => S.Consent = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The attribution SDK's query for the device's attribution id, answered through a callback; null when there is none.</summary>
-    public static Action<Action<string>>? AttributionIdQuery
+    /// <summary>The attribution SDK's query for the device's attribution id, answered through a callback; a test may put another in its place.</summary>
+    public static Action<Action<string>> AttributionIdQuery
     {
-        get => S.AttributionIdQuery;
-        set => S.AttributionIdQuery = value;
+        get => S.AttributionIdQuery ??= AttributionSdk.GetAdid;
+        set => S.AttributionIdQuery = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     static MediationSdk Sdk => World.Current.Platform.MediationSdk;
@@ -82,7 +84,7 @@ public sealed class ApplovinMediationService : Service<ApplovinMediationService,
     public static void Inject()
     {
         var service = Instance;
-        if (service.ServiceConfig is { } config) Lumora.RemoteConfig?.RegisterConfig(config);
+        Sylvent.RegisterConfig(service.ServiceConfig);
         service.RegisterToModule();
     }
 
@@ -113,16 +115,12 @@ public sealed class ApplovinMediationService : Service<ApplovinMediationService,
         sdk.OnSdkInitialized += OnSdkInitialized;
         sdk.SetVerboseLogging(config.VerboseLogging);
         sdk.SetSdkKey(config.ApplicationID);
-        AttributionIdQuery?.Invoke(id =>
+        AttributionIdQuery(id =>
         {
             Logger.Debug("MaxSdk user id set to: " + id);
             sdk.SetUserId(id);
         });
-        if (Consent is not { } consent)
-        {
-            sdk.InitializeSdk();
-            return;
-        }
+        var consent = Consent;
         if (!consent.Ready) Logger.Warn("DataUsageConsentManager is required for ApplovinMediationService. Will continue after DataUsageConsentManager initialization");
         consent.WhenReady(_ => sdk.InitializeSdk());
     }
@@ -154,14 +152,14 @@ public sealed class ApplovinMediationService : Service<ApplovinMediationService,
         AppOpen.Initialize();
         Mrec.Initialize();
         _initEvent?.Invoke(configuration.IsSuccessfullyInitialized ? InitializationResult.Initialized : InitializationResult.FailedToInitialize);
-        if (configuration.IsSuccessfullyInitialized && Consent is { } consent) consent.ConsentUpdated += SetConsent;
+        if (configuration.IsSuccessfullyInitialized) Consent.ConsentUpdated += SetConsent;
     }
 
     void SetConsent()
     {
-        var answer = Consent?.GetConsent(ConsentTemplateId) ?? ConsentAnswer.Unknown;
-        if (answer == ConsentAnswer.Yes) Sdk.SetHasUserConsent(true);
-        else if (answer == ConsentAnswer.No) Sdk.SetHasUserConsent(false);
+        var answer = Consent.GetConsent(ConsentTemplateId);
+        if (answer == UserResponse.Yes) Sdk.SetHasUserConsent(true);
+        else if (answer == UserResponse.No) Sdk.SetHasUserConsent(false);
         Logger.DebugFormat("Applovin consent: {0}", answer);
     }
 

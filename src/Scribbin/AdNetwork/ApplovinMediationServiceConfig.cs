@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Scribbin.Ads;
 using Scribbin.Engine;
+using Scribbin.RemoteConfig;
 
 namespace Scribbin.AdNetwork;
 
@@ -13,60 +14,72 @@ namespace Scribbin.AdNetwork;
 /// </summary>
 public sealed class ApplovinMediationServiceConfig : IMediationServiceConfig
 {
-    /// <summary>The key every remote setting of this asset is bound under, in declaration order.</summary>
-    public static readonly IReadOnlyList<string> RemoteKeys =
-    [
-        "enableAndroidExtraBannerFeatures", "enableAndroidExtraInterstitialFeatures", "enableAndroidExtraRewardedVideoFeatures",
-        "enableIosExtraBannerFeatures", "enableIosExtraInterstitialFeatures", "enableIosExtraRewardedVideoFeatures",
-        "androidFastBannerTimeout", "androidBannerPlacement", "androidBannerVerticalOffset", "androidFirstInterstitialTimeout",
-        "androidInterstitialForceSwitchInterval", "androidFirstRewardedVideoTimeout", "androidRewardedVideoForceSwitchInterval",
-        "iosFastBannerTimeout", "iosBannerPlacement", "iosBannerVerticalOffset", "iosFirstInterstitialTimeout",
-        "iosInterstitialForceSwitchInterval", "iosFirstRewardedVideoTimeout", "iosRewardedVideoForceSwitchInterval",
-        "bannerInitialPollDelay", "bannerRevenuePollInterval", "bannerForceSwitchInterval", "adaptiveBannerEnabled",
-    ];
-
     public string? _maxSdkKey = string.Empty;
+    [RemoteSetting("enableAndroidExtraBannerFeatures")]
     public bool _enableAndroidExtraBannerFeatures = true;
+    [RemoteSetting("enableAndroidExtraInterstitialFeatures")]
     public bool _enableAndroidExtraInterstitialFeatures = true;
+    [RemoteSetting("enableAndroidExtraRewardedVideoFeatures")]
     public bool _enableAndroidExtraRewardedVideoFeatures = true;
+    [RemoteSetting("enableIosExtraBannerFeatures")]
     public bool _enableIosExtraBannerFeatures = true;
+    [RemoteSetting("enableIosExtraInterstitialFeatures")]
     public bool _enableIosExtraInterstitialFeatures = true;
+    [RemoteSetting("enableIosExtraRewardedVideoFeatures")]
     public bool _enableIosExtraRewardedVideoFeatures = true;
     public string? _androidBannerAdUnitID = string.Empty;
     public string? androidFastBannerAdUnitId = string.Empty;
+    [RemoteSetting("androidFastBannerTimeout")]
     public float androidFastBannerTimeout = 5;
+    [RemoteSetting("androidBannerPlacement")]
     public AdViewPosition androidBannerPlacement = AdViewPosition.BottomCenter;
+    [RemoteSetting("androidBannerVerticalOffset")]
     public int androidBannerVerticalOffset;
     public string? _androidInterstitialAdUnitID = string.Empty;
     public string? _androidFastInterstitialAdUnitId = string.Empty;
+    [RemoteSetting("androidFirstInterstitialTimeout")]
     public float _androidFirstInterstitialTimeout = 10;
+    [RemoteSetting("androidInterstitialForceSwitchInterval")]
     public float _androidInterstitialForceSwitchInterval = 60;
     public string? _androidRewardedVideoAdUnitID = string.Empty;
     public string? _androidFastRewardedVideoAdUnitId = string.Empty;
+    [RemoteSetting("androidFirstRewardedVideoTimeout")]
     public float _androidFirstRewardedVideoTimeout = 10;
+    [RemoteSetting("androidRewardedVideoForceSwitchInterval")]
     public float _androidRewardedVideoForceSwitchInterval = 120;
     public string? _androidAppOpenAdUnitID = string.Empty;
     public string? _androidMrecAdUnitID = string.Empty;
     public string? _iosBannerAdUnitID = string.Empty;
     public string? iosFastBannerAdUnitId = string.Empty;
+    [RemoteSetting("iosFastBannerTimeout")]
     public float iosFastBannerTimeout = 5;
+    [RemoteSetting("iosBannerPlacement")]
     public AdViewPosition iosBannerPlacement = AdViewPosition.BottomCenter;
+    [RemoteSetting("iosBannerVerticalOffset")]
     public int iosBannerVerticalOffset;
     public string? _iosInterstitialAdUnitID = string.Empty;
     public string? _iosFastInterstitialAdUnitId = string.Empty;
+    [RemoteSetting("iosFirstInterstitialTimeout")]
     public float _iosFirstInterstitialTimeout = 10;
+    [RemoteSetting("iosInterstitialForceSwitchInterval")]
     public float _iosInterstitialForceSwitchInterval = 60;
     public string? _iosRewardedVideoAdUnitID = string.Empty;
     public string? _iosFastRewardedVideoAdUnitId = string.Empty;
+    [RemoteSetting("iosFirstRewardedVideoTimeout")]
     public float _iosFirstRewardedVideoTimeout = 10;
+    [RemoteSetting("iosRewardedVideoForceSwitchInterval")]
     public float _iosRewardedVideoForceSwitchInterval = 120;
     public string? _iosAppOpenAdUnitID = string.Empty;
     public string? _iosMrecAdUnitID = string.Empty;
+    [RemoteSetting("bannerInitialPollDelay")]
     public float bannerInitialPollDelay = 5;
+    [RemoteSetting("bannerRevenuePollInterval")]
     public float bannerRevenuePollInterval = 10;
+    [RemoteSetting("bannerForceSwitchInterval")]
     public float bannerForceSwitchInterval = 20;
     public bool MuteAudio = true;
     public bool VerboseLogging;
+    [RemoteSetting("adaptiveBannerEnabled")]
     public bool AdaptiveBanner = true;
     public Color BannerBackgroundColor = new(1f, 1f, 1f, 1f);
 

@@ -12,6 +12,8 @@ public sealed class MediationSdkTests : IDisposable
 
     public MediationSdkTests()
     {
+        // The first text laid out in the process picks the fonts folder for good, so this content has the shipped one.
+        Directory.CreateSymbolicLink(Path.Combine(_content.Root, FontLibrary.FolderName), Path.Combine(ContentLocator.FindContentRoot(), FontLibrary.FolderName));
         _content.Write("StreamingAssets/" + MediationSdkSettings.FileName, """{ "FillRate": 0, "FailureCodes": [204], "MinLoadSeconds": 2, "MaxLoadSeconds": 2 }""");
         _host = new HeadlessHost(contentRoot: _content.Root, screenSize: new Vector2(540, 960));
         _sdk = new MediationSdk(_host.World, _scheduler);

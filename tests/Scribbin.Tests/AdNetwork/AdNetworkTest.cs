@@ -1,5 +1,7 @@
 using Scribbin.AdNetwork;
+using Scribbin.Consent;
 using Scribbin.Engine;
+using Scribbin.Framework.Initialization;
 using Scribbin.Tests.Framework;
 
 namespace Scribbin.Tests.AdNetwork;
@@ -15,6 +17,8 @@ public abstract class AdNetworkTest : FrameworkTest
 
     protected AdNetworkTest()
     {
+        // The SDK draws what it shows, and the first text laid out in the process picks the fonts folder for good.
+        Directory.CreateSymbolicLink(Path.Combine(ContentRoot, FontLibrary.FolderName), Path.Combine(ContentLocator.FindContentRoot(), FontLibrary.FolderName));
         PackConfig(new ApplovinMediationServiceConfig
         {
             _maxSdkKey = "test-key",
@@ -36,6 +40,36 @@ public abstract class AdNetworkTest : FrameworkTest
             Networks = [new MediationNetworkSettings { Name = "Unity Ads", MinRevenue = 0.001, MaxRevenue = 0.001 }],
         };
         Sdk.UseSettings(Settings);
+    }
+
+    /// <summary>A consent module that reports, and changes its answer, when the test says.</summary>
+    protected sealed class FakeConsent : IMediationConsent
+    {
+        Action<InitializationResult>? _waiting;
+        public bool Ready { get; private set; }
+        public UserResponse Answer { get; set; } = UserResponse.Unknown;
+        public event Action? ConsentUpdated;
+
+        public void WhenReady(Action<InitializationResult> callback)
+        {
+            if (Ready) callback(InitializationResult.Initialized);
+            else _waiting += callback;
+        }
+
+        public UserResponse GetConsent(string templateId) => templateId == ApplovinMediationService.ConsentTemplateId ? Answer : UserResponse.Unknown;
+
+        public void Report(InitializationResult result)
+        {
+            Ready = result == InitializationResult.Initialized;
+            _waiting?.Invoke(result);
+            _waiting = null;
+        }
+
+        public void Change(UserResponse answer)
+        {
+            Answer = answer;
+            ConsentUpdated?.Invoke();
+        }
     }
 
     protected ManualMediationScheduler Scheduler { get; } = new();
@@ -66,9 +100,12 @@ public abstract class AdNetworkTest : FrameworkTest
 
     protected static ApplovinMediationService Service => ApplovinMediationService.Instance;
 
-    /// <summary>Starts the service with no consent module, so the SDK starts at once, and lets the SDK report.</summary>
+    /// <summary>Starts the service with consent already answered, so the SDK starts at once, and lets the SDK report.</summary>
     protected void StartService()
     {
+        var consent = new FakeConsent();
+        consent.Report(InitializationResult.Initialized);
+        ApplovinMediationService.Consent = consent;
         Service.Initialize();
         Run(Frame);
     }

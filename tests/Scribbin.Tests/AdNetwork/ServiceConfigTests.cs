@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Scribbin.AdNetwork;
 using Scribbin.Engine;
+using Scribbin.RemoteConfig;
 
 namespace Scribbin.Tests.AdNetwork;
 
@@ -97,9 +98,12 @@ public sealed class ServiceConfigTests
         Assert.Equal(AdViewPosition.BottomCenter, config.BannerPlacement);
         Assert.Equal(new Color(1, 1, 1, 1), config.BannerBackgroundColor);
         using var json = JsonDocument.Parse(text);
-        var keys = json.RootElement.EnumerateObject().Select(p => p.Name.ToLowerInvariant()).ToHashSet();
-        Assert.Equal(24, ApplovinMediationServiceConfig.RemoteKeys.Count);
-        Assert.All(ApplovinMediationServiceConfig.RemoteKeys, key =>
-            Assert.True(keys.Contains(key.ToLowerInvariant()) || keys.Contains("_" + key.ToLowerInvariant()) || key == "adaptiveBannerEnabled", key));
+        var remote = typeof(ApplovinMediationServiceConfig).GetFields()
+            .Select(f => (Field: f.Name, Setting: f.GetCustomAttributes(typeof(RemoteSettingAttribute), false).Cast<RemoteSettingAttribute>().SingleOrDefault()))
+            .Where(f => f.Setting is not null)
+            .ToList();
+        Assert.Equal(24, remote.Count);
+        Assert.All(remote, f => Assert.False(f.Setting!.UseAsDefault));
+        Assert.All(remote, f => Assert.True(json.RootElement.TryGetProperty(f.Field, out _), f.Field));
     }
 }

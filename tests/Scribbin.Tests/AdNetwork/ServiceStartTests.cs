@@ -1,41 +1,13 @@
 using Scribbin.Ads;
 using Scribbin.AdNetwork;
 using Scribbin.Engine;
+using Scribbin.Consent;
 using Scribbin.Framework.Initialization;
 
 namespace Scribbin.Tests.AdNetwork;
 
 public sealed class ServiceStartTests : AdNetworkTest
 {
-    sealed class FakeConsent : IMediationConsent
-    {
-        Action<InitializationResult>? _waiting;
-        public bool Ready { get; private set; }
-        public ConsentAnswer Answer { get; set; } = ConsentAnswer.Unknown;
-        public event Action? ConsentUpdated;
-
-        public void WhenReady(Action<InitializationResult> callback)
-        {
-            if (Ready) callback(InitializationResult.Initialized);
-            else _waiting += callback;
-        }
-
-        public ConsentAnswer GetConsent(string templateId) => templateId == ApplovinMediationService.ConsentTemplateId ? Answer : ConsentAnswer.Unknown;
-
-        public void Report(InitializationResult result)
-        {
-            Ready = result == InitializationResult.Initialized;
-            _waiting?.Invoke(result);
-            _waiting = null;
-        }
-
-        public void Change(ConsentAnswer answer)
-        {
-            Answer = answer;
-            ConsentUpdated?.Invoke();
-        }
-    }
-
     [Fact]
     public void An_empty_sdk_key_fails_the_start_as_invalid_config_without_touching_the_sdk()
     {
@@ -67,7 +39,7 @@ public sealed class ServiceStartTests : AdNetworkTest
     [Fact]
     public void The_sdk_starts_once_consent_reports_even_a_failure_and_consent_is_passed_before_the_objects_are_built()
     {
-        var consent = new FakeConsent { Answer = ConsentAnswer.No };
+        var consent = new FakeConsent { Answer = UserResponse.No };
         ApplovinMediationService.Consent = consent;
         ApplovinMediationService.AttributionIdQuery = answer => answer("attribution-42");
         Service.Initialize();
@@ -92,7 +64,7 @@ public sealed class ServiceStartTests : AdNetworkTest
         Assert.IsType<BusinessInterstitialAd>(Service.Interstitial);
         Assert.IsType<BusinessRewardedVideoAd>(Service.RewardedVideo);
 
-        consent.Change(ConsentAnswer.Yes);
+        consent.Change(UserResponse.Yes);
         Assert.True(Sdk.HasUserConsent);
         Assert.Contains("Log: Applovin consent: Yes", Lines);
     }
@@ -116,7 +88,7 @@ public sealed class ServiceStartTests : AdNetworkTest
     public void A_failed_sdk_start_still_builds_and_initializes_the_objects_but_stops_following_consent()
     {
         Settings.StartSucceeds = false;
-        var consent = new FakeConsent { Answer = ConsentAnswer.Yes };
+        var consent = new FakeConsent { Answer = UserResponse.Yes };
         consent.Report(InitializationResult.Initialized);
         ApplovinMediationService.Consent = consent;
         Service.Initialize();
@@ -129,7 +101,7 @@ public sealed class ServiceStartTests : AdNetworkTest
         Assert.Contains("Log: [UNITREWARDEDAD] Initializing ad: rewarded", Lines);
         Assert.True(Sdk.HasUserConsent);
 
-        consent.Change(ConsentAnswer.No);
+        consent.Change(UserResponse.No);
         Assert.True(Sdk.HasUserConsent);
     }
 

@@ -51,14 +51,14 @@ public sealed class Lumora : Module<Lumora, LumoraConfig, LumoraDebugger>
     /// <summary>The device's advertising id is in the configured tester list; once set it stays set.</summary>
     public static bool IsTesterDevice => S.IsTesterDevice;
 
-    /// <summary>Remote configuration, which the module waits for; null when the program has none.</summary>
+    /// <summary>Remote configuration, which the module waits for: the program's own unless a test sets another; null waits for none.</summary>
     public static IAdsRemoteConfig? RemoteConfig
     {
         get => S.RemoteConfig;
         set => S.RemoteConfig = value;
     }
 
-    /// <summary>Where ad revenue and ad events are reported; null when the program has no analytics.</summary>
+    /// <summary>Where ad revenue and ad events are reported: the program's analytics unless a test sets another; null sends nothing.</summary>
     public static IAdsAnalytics? Analytics
     {
         get => S.Analytics;
@@ -334,8 +334,8 @@ public sealed class Lumora : Module<Lumora, LumoraConfig, LumoraDebugger>
         public readonly AppOpenAd AppOpen = new();
         public readonly MrecAd Mrec = new();
         public IMediationService<IMediationServiceConfig>? Service;
-        public IAdsRemoteConfig? RemoteConfig;
-        public IAdsAnalytics? Analytics;
+        public IAdsRemoteConfig? RemoteConfig = new SylventAdsRemoteConfig();
+        public IAdsAnalytics? Analytics = new TallyxAdsAnalytics();
         public Action<InitializationResult>? SetResult;
         public Keplo? Keplo;
         public bool NoAds;

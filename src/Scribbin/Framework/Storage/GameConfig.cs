@@ -1,3 +1,5 @@
+using Scribbin.RemoteConfig;
+
 namespace Scribbin.Framework.Storage;
 
 /// <summary>
@@ -17,18 +19,23 @@ public sealed class GameConfig
     public bool AutoSave;
 
     /// <summary>Build index of the game scene that start-up loads; remote key "gameSceneId".</summary>
+    [RemoteSetting("gameSceneId")]
     public int SceneId = 1;
 
     /// <summary>Open the debug menu on a tester device; remote key "openDebugMenuOnTestDevices".</summary>
+    [RemoteSetting("openDebugMenuOnTestDevices")]
     public bool OpenDebugMenuOnTestDevices;
 
     /// <summary>Advertising ids of tester devices, absent unless set; remote key "gameTestDeviceIds", read as JSON.</summary>
+    [RemoteSetting("gameTestDeviceIds", parserType: Parser.JSON)]
     public string[]? TestDeviceIds;
 
     /// <summary>The ad module's start-up step completes only when it is ready; remote key "IsLumoraInitializationEssential".</summary>
+    [RemoteSetting("IsLumoraInitializationEssential")]
     public bool IsLumoraInitializationEssential = true;
 
     /// <summary>The notification module starts only when online; remote key "IsInternetRequiredForPingalo".</summary>
+    [RemoteSetting("IsInternetRequiredForPingalo")]
     public bool IsInternetRequiredForPingalo;
 
     /// <summary>Named start-up steps that outside code completes.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Scribbin.Analytics;
 using Scribbin.Engine;
 using Scribbin.PlayerServices;
 using Scribbin.Puzzle.Levels;
@@ -37,6 +38,8 @@ public sealed class TestScene : Component
 
     static void Populate(int level)
     {
+        // The level events report the progress of a player about to play this level: the levels won before it.
+        AnalyticEvents.Progress = () => level - 1;
         var camera = GameObject.Create<Camera>("Main Camera");
         // Above the figure's plane, so the rays through the screen meet it ahead of the camera.
         camera.Transform.Position = new Vector3(0f, 10f, 0f);
@@ -83,6 +86,7 @@ public sealed class TestScene : Component
         _started = true;
         Mechanic?.Prepare();
         Begin();
+        AnalyticEvents.SendLevelStart();
     }
 
     protected override void OnEnable()
@@ -94,8 +98,8 @@ public sealed class TestScene : Component
     {
         if (Mechanic is not { } mechanic) return;
         mechanic.Disable();
-        mechanic.Failure -= OnAttemptEnded;
-        mechanic.Success -= OnAttemptEnded;
+        mechanic.Failure -= OnAttemptFailed;
+        mechanic.Success -= OnAttemptWon;
     }
 
     protected override void OnDestroy() => Mechanic?.Dispose();
@@ -103,14 +107,25 @@ public sealed class TestScene : Component
     void Begin()
     {
         if (Mechanic is not { } mechanic) return;
-        mechanic.Failure += OnAttemptEnded;
-        mechanic.Success += OnAttemptEnded;
+        mechanic.Failure += OnAttemptFailed;
+        mechanic.Success += OnAttemptWon;
         mechanic.Enable();
     }
 
-    void OnAttemptEnded() => StartRoutine(RestartAfterDelay());
+    // As in the game, a won level is followed by a new start of a level and a failed one is tried again without one.
+    void OnAttemptWon()
+    {
+        AnalyticEvents.SendLevelComplete();
+        StartRoutine(RestartAfterDelay(newStart: true));
+    }
 
-    IEnumerator RestartAfterDelay()
+    void OnAttemptFailed()
+    {
+        AnalyticEvents.SendLevelFailed();
+        StartRoutine(RestartAfterDelay(newStart: false));
+    }
+
+    IEnumerator RestartAfterDelay(bool newStart)
     {
         var mechanic = Mechanic!;
         mechanic.Disable();
@@ -118,5 +133,6 @@ public sealed class TestScene : Component
         mechanic.Clear();
         mechanic.Prepare();
         mechanic.Enable();
+        if (newStart) AnalyticEvents.SendLevelStart();
     }
 }

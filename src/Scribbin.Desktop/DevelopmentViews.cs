@@ -1,0 +1,30 @@
+using Scribbin.Consent;
+
+namespace Scribbin.Desktop;
+
+/// <summary>
+/// Opens one of the game's views over the test scene for development (<c>--show</c>): "consent" runs the consent
+/// start as the start-up does (the privacy policy, then the consent module with its pop-up or platform layer),
+/// "privacy" and "terms" open the privacy-policy pop-up with that text.
+/// </summary>
+internal static class DevelopmentViews
+{
+    public static void Open(string view)
+    {
+        switch (view)
+        {
+            case "consent":
+                PrivacyPolicy.Instance.WhenReady(_ => DataUsageConsentManager.Instance.Initialize());
+                PrivacyPolicy.Instance.Initialize();
+                break;
+            case "privacy":
+                PrivacyPolicy.DisplayPrivacyPolicy();
+                break;
+            case "terms":
+                PrivacyPolicy.DisplayTermsAndConditions();
+                break;
+            default:
+                throw new ArgumentException($"There is no development view \"{view}\".", nameof(view));
+        }
+    }
+}

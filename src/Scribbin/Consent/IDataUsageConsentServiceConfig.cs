@@ -1,0 +1,6 @@
+namespace Scribbin.Consent;
+
+/// <summary>Marks the configuration asset of a consent-management-platform adapter.</summary>
+public interface IDataUsageConsentServiceConfig
+{
+}

@@ -1,0 +1,6 @@
+namespace Scribbin.Consent;
+
+/// <summary>The address of a web page.</summary>
+public sealed class HtmlUrl : ConfiguredUrl
+{
+}
