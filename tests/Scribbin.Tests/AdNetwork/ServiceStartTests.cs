@@ -48,6 +48,9 @@ public sealed class ServiceStartTests : AdNetworkTest
         Assert.Single(Lines, l => l == "Warning: DataUsageConsentManager is required for ApplovinMediationService. Will continue after DataUsageConsentManager initialization");
         Assert.Equal(["SetVerboseLogging", "SetSdkKey", "SetUserId"], Sdk.Calls.Names);
         Assert.Equal("test-key", Sdk.SdkKey);
+        var record = File.ReadAllText(Path.Combine(TestWorld.DataFolder, SdkCallLog.Folder, "mediation.jsonl"));
+        Assert.Contains("SetSdkKey", record);
+        Assert.DoesNotContain("test-key", record);
         Assert.Equal("attribution-42", Sdk.UserId);
 
         consent.Report(InitializationResult.FailedToInitialize);

@@ -80,10 +80,12 @@ public sealed class MediationSdk
 
     // Settings -----------------------------------------------------------------------------------------------
 
+    /// <summary>Takes the SDK key; the call record keeps only its length and last four characters, never the key.</summary>
     public void SetSdkKey(string key)
     {
-        Calls.Record("SetSdkKey", ("key", key));
         SdkKey = key ?? string.Empty;
+        var tail = SdkKey.Length > 8 ? SdkKey[^4..] : string.Empty;
+        Calls.Record("SetSdkKey", ("length", SdkKey.Length), ("endsWith", tail));
     }
 
     public void SetVerboseLogging(bool enabled)
