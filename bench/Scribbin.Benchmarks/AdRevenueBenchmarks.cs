@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Scribbin.Ads;
+using Scribbin.Analytics;
 using Scribbin.Engine;
 using Scribbin.Framework.Initialization;
 using Scribbin.PlayerServices;
@@ -34,6 +35,8 @@ public class AdRevenueBenchmarks
         _world.Platform.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         var service = new BenchService();
         _unit = service.Unit;
+        // Nothing to wait for: remote configuration would only change the configuration's fields.
+        Lumora.RemoteConfig = null;
         Lumora.Analytics = new CountingAnalytics();
         Lumora.RegisterService(service);
         Carrow.Instance.Initialize();
@@ -61,10 +64,16 @@ public class AdRevenueBenchmarks
     {
         public BenchUnit Unit { get; } = new();
         public bool Ready => true;
-        public IAdPartialScreen Banner => Unit;
+
+        // Units of their own, so only the interstitial front hears the payments.
+        public IAdPartialScreen Banner { get; } = new BenchUnit();
         public IAdFullScreen Interstitial => Unit;
-        public IAdFullScreen RewardedVideo => Unit;
-        public void Initialize() => Unit.Initialize();
+        public IAdFullScreen RewardedVideo { get; } = new BenchUnit();
+
+        public void Initialize()
+        {
+        }
+
         public void WhenReady(Action<InitializationResult>? callback) => callback?.Invoke(InitializationResult.Initialized);
     }
 
@@ -114,18 +123,17 @@ public class AdRevenueBenchmarks
         public void Pay(double revenue) => RevenueDataObtained?.Invoke(Data!, new AdRevenueDTO { Revenue = revenue });
     }
 
-    /// <summary>Both analytics services, taking each send as a real one would take it off the caller: counted.</summary>
+    /// <summary>Both analytics services, with the event table's names; each send is only counted.</summary>
     sealed class CountingAnalytics : IAdsAnalytics, IAdsAttributionService, IAdsAnalyticsService
     {
         public int Sends;
 
         public IAdsAttributionService Attribution => this;
         public IAdsAnalyticsService Analytics => this;
-        public string GetECPMEventName(int ecpm) => "ecpmGreaterThan" + ecpm;
-        public string GetCumulativeRevenueEventName(int revenueInCents) => "cumulativeRevenueGreaterThan" + revenueInCents;
-        public string GetCumulativeRevenueCountEventName(int revenueInCents) => "cumulativeRevenueCountGreaterThan" + revenueInCents;
-        public string GetAdImpressionCountEventName(int impressionCountThreshold) => "adimpsx" + impressionCountThreshold;
-        public bool IsInEventTable(string eventName) => true;
+        public string GetECPMEventName(int ecpm) => TallyxUtility.GetECPMEventName(ecpm);
+        public string GetCumulativeRevenueEventName(int revenueInCents) => TallyxUtility.GetCumulativeRevenueEventName(revenueInCents);
+        public string GetCumulativeRevenueCountEventName(int revenueInCents) => TallyxUtility.GetCumulativeRevenueCountEventName(revenueInCents);
+        public string GetAdImpressionCountEventName(int impressionCountThreshold) => TallyxUtility.GetAdImpressionCountEventName(impressionCountThreshold);
         public void SendAdRevenue(double revenue, string? networkName, string? adUnitId, string? placement, string? sdkSource, string currency) => Sends++;
         public void SendECPMEvent(string eventName, double ecpm, string currency) => Sends++;
         public void SendCustom(string eventName, IDictionary<string, object>? parameters) => Sends++;

@@ -41,7 +41,7 @@ public class AppOpenFrontTests : AdsTest
 
         var lines = LinesDuring(() => AppOpenUnit.FailShow(9));
 
-        Assert.Equal(["Error: Can't show open ads. Wait 45 seconds..."], lines);
+        Assert.Equal(["Error: Can't show open ads. Wait 45.0 seconds..."], lines);
         Assert.Equal(1, capped);
         Assert.Equal(loads, AppOpenUnit.LoadCalls);
     }

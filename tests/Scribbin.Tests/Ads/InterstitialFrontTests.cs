@@ -36,7 +36,7 @@ public class InterstitialFrontTests : AdsTest
 
     static readonly Dictionary<string, CooldownCase> s_cooldownCases = new()
     {
-        ["a show 10 s after a close with a 30 s cap fails with 20 s left"] = new(0, 30, true, 10, false, "Won't show interstitial. Wait 20 seconds..."),
+        ["a show 10 s after a close with a 30 s cap fails with 20 s left"] = new(0, 30, true, 10, false, "Won't show interstitial. Wait 20.0 seconds..."),
         ["a show 30 s after the close reaches the unit"] = new(0, 30, true, 30, true, null),
         ["a close without the auto load sets no cooldown"] = new(0, 30, false, 10, true, null),
         ["a close replaces the first session's cap with its own"] = new(120, 0, true, 0, true, null),

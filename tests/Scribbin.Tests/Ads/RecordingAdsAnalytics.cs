@@ -16,7 +16,6 @@ internal sealed class RecordingAdsAnalytics : IAdsAnalytics, IAdsAttributionServ
 
     public bool HasAttribution { get; set; } = true;
     public bool HasAnalytics { get; set; } = true;
-    public HashSet<string> EventTable { get; } = new(StringComparer.Ordinal);
 
     public IAdsAttributionService? Attribution => HasAttribution ? this : null;
     public IAdsAnalyticsService? Analytics => HasAnalytics ? this : null;
@@ -25,7 +24,6 @@ internal sealed class RecordingAdsAnalytics : IAdsAnalytics, IAdsAttributionServ
     public string GetCumulativeRevenueEventName(int revenueInCents) => "cumulativeRevenueGreaterThan" + Text(revenueInCents);
     public string GetCumulativeRevenueCountEventName(int revenueInCents) => "cumulativeRevenueCountGreaterThan" + Text(revenueInCents);
     public string GetAdImpressionCountEventName(int impressionCountThreshold) => "adimpsx" + Text(impressionCountThreshold);
-    public bool IsInEventTable(string eventName) => EventTable.Contains(eventName);
 
     public void SendAdRevenue(double revenue, string? networkName, string? adUnitId, string? placement, string? sdkSource, string currency) =>
         Sends.Add($"adjust revenue {Text(revenue)} {networkName} {adUnitId} {placement} {sdkSource} {currency}");

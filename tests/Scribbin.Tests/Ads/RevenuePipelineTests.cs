@@ -277,4 +277,15 @@ public class RevenuePipelineTests : AdsTest
         Assert.True(Lumora.FirstSession);
         Assert.Contains(TestWorld.Log.Messages, m => m.StartsWith("Error raised at deserialization process", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_stored_total_of_another_kind_is_logged_and_counted_from_zero()
+    {
+        Lumora.Keplo.Set(Lumora.CumulativeRevenueKey, "lots");
+
+        var lines = LinesDuring(() => InterstitialUnit.Pay(0.25));
+
+        Assert.Contains(lines, l => l.StartsWith("Error: Stored value of CumulativeRevenue is unreadable, using 0", StringComparison.Ordinal));
+        Assert.Equal(0.25, Lumora.CumulativeRevenue);
+    }
 }

@@ -24,5 +24,5 @@ public sealed class AppOpenAd : CappedAdFront
     private protected override bool AutoLoadAfterClose(LumoraConfig config) => config.AutoLoadAppOpenAfterClose;
 
     private protected override void LogCapped(double cooldown) =>
-        Logger.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can't show open ads. Wait {0:0.###} seconds...", cooldown));
+        Logger.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Can't show open ads. Wait {0:0.0##} seconds...", cooldown));
 }

@@ -28,7 +28,7 @@ public sealed class InterstitialAd : CappedAdFront
     private protected override bool AutoLoadAfterClose(LumoraConfig config) => config.AutoLoadInterstitialAfterClose;
 
     private protected override void LogCapped(double cooldown) =>
-        Logger.Warn(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Won't show interstitial. Wait {0:0.###} seconds...", cooldown));
+        Logger.Warn(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Won't show interstitial. Wait {0:0.0##} seconds...", cooldown));
 
     private protected override void OnUnitShown(AdDTO ad)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Scribbin.Analytics;
 using Scribbin.Framework.Modules;
 using Scribbin.PlayerServices;
 using Scribbin.RemoteConfig;
@@ -147,5 +148,58 @@ public sealed class LumoraConfig : ModuleConfig
     {
         get => _noAdsItem;
         init => _noAdsItem = value;
+    }
+
+    // Checks for a tool that edits the asset; nothing in the running game calls them. Each says whether the value
+    // is sound and replaces the message and its severity with its findings.
+
+    public static bool ValidateNoAds(Item? item, ref string message, ref ValidationMessageType type)
+    {
+        if (item is not null) return Passed(ref message, ref type);
+        message = "NoAds Item is null.";
+        type = ValidationMessageType.Error;
+        return false;
+    }
+
+    /// <summary>Every eCPM threshold's event is in the analytics event table.</summary>
+    public static bool ValidateEcpmEvents(List<int>? thresholds, ref string message, ref ValidationMessageType type) =>
+        ValidateThresholds(thresholds, TallyxUtility.GetECPMEventName, "eCPM", ref message, ref type);
+
+    /// <summary>Both events of every cumulative-revenue threshold are in the event table; the count events only warn.</summary>
+    public static bool ValidateCumulativeRevenueEvents(List<int>? thresholds, ref string message, ref ValidationMessageType type)
+    {
+        string revenueMessage = string.Empty, countMessage = string.Empty;
+        ValidationMessageType revenueType = ValidationMessageType.None, countType = ValidationMessageType.None;
+        var revenue = ValidateThresholds(thresholds, TallyxUtility.GetCumulativeRevenueEventName, "Cumulative Revenue", ref revenueMessage, ref revenueType);
+        var count = ValidateThresholds(thresholds, TallyxUtility.GetCumulativeRevenueCountEventName, "Cumulative Revenue Count", ref countMessage, ref countType);
+        message = revenueMessage + "\n\n" + countMessage;
+        type = !count ? countType : !revenue ? revenueType : ValidationMessageType.None;
+        return revenue && count;
+    }
+
+    public static bool ValidateAdImpressionCountEventThresholds(List<int>? thresholds, ref string message, ref ValidationMessageType type) =>
+        ValidateThresholds(thresholds, TallyxUtility.GetAdImpressionCountEventName, "Ad Impression Count", ref message, ref type);
+
+    static bool ValidateThresholds(List<int>? thresholds, Func<int, string> eventName, string label, ref string message, ref ValidationMessageType type)
+    {
+        if (thresholds is not { Count: > 0 })
+        {
+            message = "The list is empty. Thus, " + label + " events will not be sent for this ad type.";
+            type = ValidationMessageType.Warning;
+            return false;
+        }
+        var events = Tallyx.Config?.Events;
+        var missing = thresholds.Select(eventName).Where(name => events?.ContainsKey(name) != true).ToList();
+        if (missing.Count == 0) return Passed(ref message, ref type);
+        message = "These events are missing in Tallyx.Events:\n" + string.Join("\n", missing);
+        type = label == "Cumulative Revenue Count" ? ValidationMessageType.Warning : ValidationMessageType.Error;
+        return false;
+    }
+
+    static bool Passed(ref string message, ref ValidationMessageType type)
+    {
+        message = string.Empty;
+        type = ValidationMessageType.None;
+        return true;
     }
 }

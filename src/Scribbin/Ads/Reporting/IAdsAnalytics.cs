@@ -2,7 +2,7 @@ namespace Scribbin.Ads;
 
 /// <summary>
 /// What the ad module needs of analytics: the attribution and the analytics service when one of each kind is
-/// registered, the builders of threshold event names, and whether a name is in the event table.
+/// registered, and the builders of threshold event names.
 /// <see cref="Lumora.Analytics"/> holds the one in use.
 /// </summary>
 public interface IAdsAnalytics
@@ -20,6 +20,4 @@ public interface IAdsAnalytics
     string GetCumulativeRevenueCountEventName(int revenueInCents);
 
     string GetAdImpressionCountEventName(int impressionCountThreshold);
-
-    bool IsInEventTable(string eventName);
 }

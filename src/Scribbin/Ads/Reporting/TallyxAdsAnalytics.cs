@@ -39,8 +39,6 @@ internal sealed class TallyxAdsAnalytics : IAdsAnalytics
 
     public string GetAdImpressionCountEventName(int impressionCountThreshold) => TallyxUtility.GetAdImpressionCountEventName(impressionCountThreshold);
 
-    public bool IsInEventTable(string eventName) => Tallyx.Config?.Events.ContainsKey(eventName) == true;
-
     sealed class AttributionSends(IAdjustAnalyticsService service) : IAdsAttributionService
     {
         public IAdjustAnalyticsService Service { get; } = service;
