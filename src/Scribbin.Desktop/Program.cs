@@ -80,6 +80,7 @@ if (!options.Demo)
     StartPlayerServices();
 }
 if (options.Show is { } view) DevelopmentViews.Open(view);
+if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);
 
 var frames = 0;
 // The rate the window really ran at, over the frames after the first (which includes start-up work).

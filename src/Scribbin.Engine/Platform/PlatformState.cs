@@ -25,6 +25,7 @@ public sealed class PlatformState
     AndroidNotificationCenter? _notifications;
     ReviewManager? _review;
     Func<Audio.IAudioBackend> _audioBackendFactory = static () => new Audio.SilentAudioBackend();
+    MediationSdk? _mediationSdk;
 
     internal PlatformState(World world)
     {
@@ -102,6 +103,16 @@ public sealed class PlatformState
     {
         get => _audioBackendFactory;
         set => _audioBackendFactory = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// The stand-in for the ad-mediation SDK, made on first use with a worker thread for its callbacks; a test puts
+    /// one over a <see cref="ManualMediationScheduler"/> here.
+    /// </summary>
+    public MediationSdk MediationSdk
+    {
+        get => _mediationSdk ??= new MediationSdk(_world);
+        set => _mediationSdk = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The deep link the application was last opened or woken with; empty when none.</summary>
