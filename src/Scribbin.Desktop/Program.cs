@@ -71,7 +71,7 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
-// No start-up chain runs yet; the game's level events need consent and analytics started.
+// No start-up chain runs yet: the level events wait in the analytics module for consent, which --show consent starts.
 if (!options.Demo) Scribbin.Analytics.AnalyticsBootstrap.Start();
 if (options.Show is { } view) DevelopmentViews.Open(view);
 
