@@ -71,8 +71,14 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
-// No start-up chain runs yet: the level events wait in the analytics module for consent, which --show consent starts.
-if (!options.Demo) Scribbin.Analytics.AnalyticsBootstrap.Start();
+// No start-up chain runs yet: the game's run starts analytics and remote configuration here. Both wait for the
+// consent module (started by --show consent); then level events are sent and the cached and remote values are
+// written into the bound assets.
+if (!options.Demo)
+{
+    Scribbin.Analytics.AnalyticsBootstrap.Start();
+    Scribbin.RemoteConfig.Sylvent.Instance.Initialize();
+}
 if (options.Show is { } view) DevelopmentViews.Open(view);
 
 var frames = 0;

@@ -34,6 +34,15 @@ public sealed class ConsentKeys : IConsentTextSource
         remove { }
     }
 
+    public event Action<Engine.FontAsset>? FontChanged
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>English needs no special font.</summary>
+    public Engine.FontAsset? Font => null;
+
     public void Start()
     {
     }

@@ -1,3 +1,5 @@
+using Scribbin.Engine;
+
 namespace Scribbin.Consent;
 
 /// <summary>
@@ -8,6 +10,12 @@ public interface IConsentTextSource
 {
     /// <summary>Raised when the texts change language.</summary>
     event Action? LanguageChanged;
+
+    /// <summary>Raised with the font a newly chosen language needs (one with its script), when it needs a special one.</summary>
+    event Action<FontAsset>? FontChanged;
+
+    /// <summary>The special font of the current language; null when the default font serves.</summary>
+    FontAsset? Font { get; }
 
     /// <summary>Starts the text source; the consent module calls it when it starts and does not wait for it.</summary>
     void Start();

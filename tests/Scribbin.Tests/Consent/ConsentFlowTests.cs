@@ -76,6 +76,20 @@ public class ConsentFlowTests : ConsentTest
     }
 
     [Fact]
+    public void A_returning_user_without_a_platform_finishes_at_once_and_the_blank_shipped_address_fails_the_start()
+    {
+        PackConfig(new DataUsageConsentConfig());
+        DataUsageConsentManager.SetUserConsent(UserResponse.Yes);
+
+        StartWithoutService();
+
+        Assert.Equal([InitializationResult.FailedToInitialize], _results);
+        Assert.Contains("Log: UserConsent is already given: Yes. Finishing initialization...", ConsentLines);
+        Assert.Contains("Error: GDPR fetching failed. Reason: Request error - the geolocation address is not set", ConsentLines);
+        Assert.Equal(Area.Safe, DataUsageConsentManager.CurrentArea);
+    }
+
+    [Fact]
     public void An_offline_returning_user_fails_the_lookup_at_once_and_the_start_reports_failure_at_once()
     {
         DataUsageConsentManager.SetUserConsent(UserResponse.No);

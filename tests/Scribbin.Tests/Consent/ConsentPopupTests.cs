@@ -39,6 +39,10 @@ public class ConsentPopupTests : ConsentTest
         Assert.Equal(["Privacy Policy", "Terms of Service"], popup.ConsentText.Layout.Links.Select(l => l.Text));
         Assert.Equal("Thanks for downloading Scribbin!", popup.ThanksForDownloadingText!.Text);
         Assert.Equal("OK", Label(popup.OkButton!).Text);
+        Host.Step();
+        // A drawn run of glyphs has none for spaces.
+        Assert.True(TestWorld.Screen.WasDrawn("ThanksfordownloadingScribbin!"));
+        Assert.True(TestWorld.Screen.WasDrawn("PrivacyPolicy"));
     }
 
     [Fact]
@@ -65,6 +69,19 @@ public class ConsentPopupTests : ConsentTest
 
         _texts.Change(new(TextTable.English) { [ConsentKeys.NativeConsentParagraph] = "{0}: {1} · {2}", [ConsentKeys.DataConsentCheckPP] = "Datenschutz" });
         Assert.StartsWith("Scribbin: <link=\"privacy\"><color=#00C000><b>Datenschutz</b>", popup.ConsentText.Text);
+    }
+
+    [Fact]
+    public void A_language_with_a_font_of_its_own_sets_it_on_the_heading_the_paragraph_and_the_label()
+    {
+        var popup = Open();
+        var font = FontLibrary.Load(FontLibrary.DefaultBoldFile);
+
+        _texts.Change(new(TextTable.English), font);
+
+        Assert.Same(font, popup.ThanksForDownloadingText!.Font);
+        Assert.Same(font, popup.ConsentText!.Font);
+        Assert.Same(font, Label(popup.OkButton!).Font);
     }
 
     [Fact]
@@ -99,7 +116,7 @@ public class ConsentPopupTests : ConsentTest
     {
         var popup = Open();
 
-        Host.Tap(popup.OkButton!.GameObject.GetRectTransform().ScreenRect.Center);
+        TestWorld.Screen.Tap("OK");
         Assert.Equal(UserResponse.Yes, DataUsageConsentManager.UserConsent);
         Assert.Empty(_results);
         Host.RunFor(0.1);
@@ -147,14 +164,22 @@ public class ConsentPopupTests : ConsentTest
         Dictionary<string, string> _texts = new(English);
 
         public event Action? LanguageChanged;
+        public event Action<FontAsset>? FontChanged;
+
+        public FontAsset? Font { get; private set; }
 
         public void Start() { }
 
         public string Get(string key, string fallback) => _texts.GetValueOrDefault(key, fallback);
 
-        public void Change(Dictionary<string, string> texts)
+        public void Change(Dictionary<string, string> texts, FontAsset? font = null)
         {
             _texts = texts;
+            if (font is not null)
+            {
+                Font = font;
+                FontChanged?.Invoke(font);
+            }
             LanguageChanged?.Invoke();
         }
     }

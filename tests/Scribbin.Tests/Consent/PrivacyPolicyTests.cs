@@ -51,7 +51,12 @@ public class PrivacyPolicyTests : ConsentTest
 
         Start();
         Assert.Empty(_results);
-        Assert.True(Host.StepUntil(() => _results.Count > 0, maxFrames: 100_000, delta: 0f));
+        // Frames without time passing, until both answers have come back from the server's threads.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            Host.Step(0f);
+            return _results.Count > 0;
+        }, TimeSpan.FromSeconds(30)), "The start did not end.");
 
         Assert.Equal([InitializationResult.Initialized], _results);
         Assert.Equal(("## Fresh policy", "packed terms"), (PrivacyPolicy.PrivacyPolicyText, PrivacyPolicy.TermsAndConditionsText));

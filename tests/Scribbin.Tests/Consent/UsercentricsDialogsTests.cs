@@ -30,9 +30,12 @@ public class UsercentricsDialogsTests : ConsentTest
     public void A_new_user_in_the_EEA_chooses_purposes_in_the_second_layer_and_the_game_goes_on_with_those_answers()
     {
         Tap(UsercentricsDialogs.MoreOptions);
-        var toggles = GameObject.FindAll<Toggle>();
-        Assert.All(toggles, t => Assert.False(t.IsOn));
-        foreach (var purpose in new[] { 1, 8, 9 }) Host.Tap(Center(toggles.Single(t => t.GameObject.Name == "Purpose " + purpose)));
+        Assert.All(GameObject.FindAll<Toggle>(), t => Assert.False(t.IsOn));
+        Host.Step();
+        // A drawn run of glyphs has none for spaces.
+        Assert.True(TestWorld.Screen.WasDrawn("Storeand/oraccessinformationonadevice"));
+        foreach (var purpose in new[] { "Store and/or access information on a device", "Measure content performance", "Understand audiences through statistics" })
+            TestWorld.Screen.Tap(purpose);
 
         Tap(UsercentricsDialogs.SaveChoices);
         Host.Step();
@@ -68,7 +71,7 @@ public class UsercentricsDialogsTests : ConsentTest
     public void Closing_the_second_layer_returns_to_the_first_and_accept_all_there_grants_everything()
     {
         Tap(UsercentricsDialogs.MoreOptions);
-        Tap("✕");
+        Tap("Close Button");
         Assert.Empty(_results);
 
         Tap(UsercentricsDialogs.AcceptAll);
@@ -78,12 +81,9 @@ public class UsercentricsDialogsTests : ConsentTest
         Assert.Equal([89UL, 1301UL], DataUsageConsentManager.AtpMap);
     }
 
-    void Tap(string text)
+    void Tap(string textOrName)
     {
         Host.Step();
-        var button = GameObject.FindAll<Button>().Single(b => b.GetComponentInChildren<Label>()?.Text == text);
-        Host.Tap(Center(button));
+        TestWorld.Screen.Tap(textOrName);
     }
-
-    static Vector2 Center(Component component) => component.GameObject.GetRectTransform().ScreenRect.Center;
 }

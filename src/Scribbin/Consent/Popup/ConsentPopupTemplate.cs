@@ -1,12 +1,12 @@
-using System.Numerics;
 using Scribbin.Engine;
 using Scribbin.Engine.Animation;
 
 namespace Scribbin.Consent;
 
 /// <summary>
-/// The template of the system's consent pop-up: a dim layer over the game and a card with the heading, the
-/// paragraph with its two links and the confirm button, growing in when it opens and fading out when confirmed.
+/// The template of the system's consent pop-up: the theme's dim layer over the game and a raised card with the
+/// heading, the paragraph with its two links and the confirm button, rising in when it opens and fading out when
+/// confirmed.
 /// </summary>
 public static class ConsentPopupTemplate
 {
@@ -21,25 +21,19 @@ public static class ConsentPopupTemplate
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         var group = root.AddComponent<CanvasGroup>();
-        UiFactory.CreateBlocker(root.Transform, PopupLook.Dim, "Dim");
-        var card = PopupLook.Card(root.Transform, "Card");
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(PopupLook.CardWidth, 0));
-        var layout = card.GameObject.AddComponent<VerticalLayoutGroup>();
-        layout.Padding = new RectOffset(56, 56, 64, 56);
-        layout.Spacing = 40;
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        card.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-
+        PopupLook.Dim(root.Transform);
+        var card = PopupLook.CenteredCard(root.Transform);
         var heading = PopupLook.Heading(card.Transform, "Thanks for downloading {0}!");
         var paragraph = PopupLook.Body(card.Transform, string.Empty, "Consent Text");
         paragraph.HorizontalAlignment = HorizontalAlignment.Center;
-        var button = PopupLook.PrimaryButton(card.Transform, "OK", "Confirm Button");
+        var links = paragraph.GameObject.AddComponent<RichTextLinks>();
+        var button = PopupLook.Button(card.Transform, "OK", "Confirm Button", primary: true, icon: IconKind.Check);
 
         var view = root.AddComponent<DetailedConsentView>();
         view.ThanksForDownloadingText = heading;
         view.ConsentText = paragraph;
         view.OkButton = button;
+        links.LinkClicked.AddListener(view.OnLinkClicked);
         var texts = root.AddComponent<DataConsentLocalizedView>();
         texts.ThanksForDownloadingText = heading;
         texts.DataConsentCheckText = paragraph;

@@ -24,6 +24,15 @@ public sealed class DataConsentLocalizedView : Component
 
     IConsentTextSource Source => TextSource ?? ConsentTexts.Source;
 
+    /// <summary>Sets the font of the heading, the confirm label and the paragraph.</summary>
+    public void OnFontChange(FontAsset font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        if (ThanksForDownloadingText is { } heading) heading.Font = font;
+        if (ConfirmAndPlayText is { } label) label.Font = font;
+        if (DataConsentCheckText is { } paragraph) paragraph.Font = font;
+    }
+
     /// <summary>Sets every text from the current language.</summary>
     public void OnLanguageChange()
     {
@@ -51,7 +60,9 @@ public sealed class DataConsentLocalizedView : Component
             if (ConfirmAndPlayText is null) Log.Warn("ConfirmAndPlayText is null.");
             var source = Source;
             this.SubscribeUntilDestroyed(() => source.LanguageChanged += OnLanguageChange, () => source.LanguageChanged -= OnLanguageChange);
+            this.SubscribeUntilDestroyed(() => source.FontChanged += OnFontChange, () => source.FontChanged -= OnFontChange);
         }
+        if (Source.Font is { } font) OnFontChange(font);
         OnLanguageChange();
     }
 

@@ -6,7 +6,8 @@ namespace Scribbin.Consent;
 /// <summary>
 /// The system's own consent pop-up: a heading that thanks the user, a paragraph whose links open the privacy
 /// policy and the terms, and one button that confirms. Confirming stores the answer and plays the closing
-/// animation; its end tells the consent module that the prompt was dismissed.
+/// animation; its end tells the consent module that the prompt was dismissed. The paragraph's links reach it
+/// through the paragraph's <see cref="RichTextLinks"/>, or as a click on the pop-up under the pointer.
 /// </summary>
 public sealed class DetailedConsentView : ConsentPromptViewBase, IPointerClickHandler
 {
@@ -32,11 +33,17 @@ public sealed class DetailedConsentView : ConsentPromptViewBase, IPointerClickHa
     /// <summary>Called by the closing animation when it ends.</summary>
     public void OnClose() => NotifyPromptDismissed();
 
-    /// <summary>A tap on a link of the paragraph opens the privacy policy or the terms; the pop-up stays.</summary>
+    /// <summary>A click on the pop-up opens the link of the paragraph under the pointer, if any.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        switch (ConsentText?.FindLinkIdAt(eventData.Position))
+        OnLinkClicked(ConsentText?.FindLinkIdAt(eventData.Position));
+    }
+
+    /// <summary>Link "privacy" opens the privacy policy, "terms" the terms; any other does nothing and the pop-up stays.</summary>
+    public void OnLinkClicked(string? linkId)
+    {
+        switch (linkId)
         {
             case PrivacyLinkId:
                 PrivacyPolicy.DisplayPrivacyPolicy();

@@ -3,87 +3,82 @@ using Scribbin.Engine;
 
 namespace Scribbin.Consent;
 
-/// <summary>The look the consent and privacy pop-ups share: colours, sizes and the few pieces they are made of.</summary>
+/// <summary>
+/// The pieces the consent and privacy pop-ups are made of, each in the look of the canvas's theme: a raised card
+/// over the theme's dim layer, headings and body text, primary and quiet buttons, the close button and a rule.
+/// </summary>
 internal static class PopupLook
 {
+    /// <summary>The widest a centred card gets, in canvas units; narrower screens get the screen less the margins.</summary>
     public const float CardWidth = 940;
-    public const float Padding = 48;
-    public const float HeadingSize = 58;
-    public const float BodySize = 38;
 
-    public static readonly Color Dim = new(0.05f, 0.06f, 0.1f, 0.6f);
-    public static readonly Color Surface = Color.White;
-    public static readonly Color Ink = new(0.14f, 0.16f, 0.22f);
-    public static readonly Color Muted = new(0.45f, 0.48f, 0.55f);
-    public static readonly Color Line = new(0.9f, 0.91f, 0.94f);
-    public static readonly Color Primary = new(0.13f, 0.66f, 0.33f);
+    public static UiTheme Theme(Transform transform) => UiTheme.Of(transform);
 
-    public static readonly MarkdownStyle Markdown = MarkdownStyle.Default with { LinkColor = Primary };
+    /// <summary>The theme's dim layer over the whole canvas; it takes every tap that misses the card.</summary>
+    public static InputBlocker Dim(Transform canvas) => UiFactory.CreateBlocker(canvas, Theme(canvas).Palette.Dim, "Dim");
 
-    public static Image Card(Transform parent, string name)
+    public static Image Card(Transform parent) => UiFactory.CreateRaisedPanel(parent, "Card");
+
+    /// <summary>A card in the middle of the canvas, as wide as the canvas allows up to <see cref="CardWidth"/>, whose height follows its column of parts.</summary>
+    public static Image CenteredCard(Transform canvas)
     {
-        var card = UiFactory.CreateImage(parent, Surface, name);
-        card.CornerRadius = 40;
+        var theme = Theme(canvas);
+        var card = Card(canvas);
+        var room = canvas.GameObject.GetRectTransform().Size.X - 2 * theme.Spacing.Large;
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(room > 0 ? MathF.Min(CardWidth, room) : CardWidth, 0));
+        Column(card.GameObject, theme.Spacing.Large);
         return card;
     }
 
-    public static Label Heading(Transform parent, string text)
+    /// <summary>Lays a card's parts out top to bottom at full width, the card growing with them.</summary>
+    public static VerticalLayoutGroup Column(GameObject card, float padding)
     {
-        var label = UiFactory.CreateLabel(parent, text, HeadingSize, "Heading");
+        var theme = Theme(card.Transform);
+        var layout = card.AddComponent<VerticalLayoutGroup>();
+        layout.Padding = new RectOffset((int)padding, (int)padding, (int)padding, (int)padding);
+        layout.Spacing = theme.Spacing.Medium;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        card.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        return layout;
+    }
+
+    public static Label Heading(Transform parent, string text, string name = "Heading")
+    {
+        var label = UiFactory.CreateLabel(parent, text, Theme(parent).Type.Heading, name);
         label.Bold = true;
-        label.Color = Ink;
         label.HorizontalAlignment = HorizontalAlignment.Center;
+        label.RaycastTarget = false;
         return label;
     }
 
     public static Label Body(Transform parent, string text, string name)
     {
-        var label = UiFactory.CreateLabel(parent, text, BodySize, name);
-        label.Color = Ink;
-        label.LineSpacing = 1.15f;
+        var label = UiFactory.CreateLabel(parent, text, Theme(parent).Type.Body, name);
+        label.LineSpacing = 1.2f;
         return label;
     }
 
-    public static Button PrimaryButton(Transform parent, string text, string name)
+    public static Button Button(Transform parent, string text, string name, bool primary, IconKind? icon = null)
     {
-        var button = UiFactory.CreateButton(parent, text, name, 46);
-        var background = button.GetComponent<Image>()!;
-        background.Color = Primary;
-        background.CornerRadius = 60;
-        var label = button.GetComponentInChildren<Label>()!;
-        label.Color = Color.White;
-        label.Bold = true;
-        button.GameObject.AddComponent<LayoutElement>().PreferredHeight = 120;
+        var theme = Theme(parent);
+        var button = UiFactory.CreateButton(parent, text, name, icon: icon, primary: primary);
+        button.GameObject.AddComponent<LayoutElement>().PreferredHeight = theme.Spacing.ButtonHeight;
         return button;
     }
 
-    public static Button SecondaryButton(Transform parent, string text, string name)
-    {
-        var button = PrimaryButton(parent, text, name);
-        button.GetComponent<Image>()!.Color = Line;
-        button.GetComponentInChildren<Label>()!.Color = Ink;
-        return button;
-    }
+    public static Button CloseButton(Transform parent) => UiFactory.CreateIconButton(parent, IconKind.Close, "Close Button");
 
-    public static Button CloseButton(Transform parent)
-    {
-        var button = UiFactory.CreateButton(parent, "✕", "Close Button", 44);
-        var background = button.GetComponent<Image>()!;
-        background.Color = Line;
-        background.CornerRadius = 48;
-        button.GetComponentInChildren<Label>()!.Color = Ink;
-        return button;
-    }
-
-    /// <summary>A thin line across the card at <paramref name="y"/> from its top.</summary>
+    /// <summary>A thin line in the theme's outline colour across the card, <paramref name="y"/> below its top.</summary>
     public static void Rule(Transform parent, float y)
     {
-        var rule = UiFactory.CreateImage(parent, Line, "Rule");
+        var theme = Theme(parent);
+        var rule = UiFactory.CreateImage(parent, theme.Palette.Outline, "Rule");
         rule.RaycastTarget = false;
         var rect = rule.RectTransform;
         rect.AnchorMin = new Vector2(0, 1);
         rect.AnchorMax = new Vector2(1, 1);
-        rect.OffsetMin = new Vector2(0, y - 2);
+        rect.OffsetMin = new Vector2(0, y - theme.Radii.Outline);
         rect.OffsetMax = new Vector2(0, y);
     }
 }

@@ -1,12 +1,6 @@
 namespace Scribbin.Consent;
 
-/// <summary>The address of a web page, with the validation state shown while the configuration is edited; the running game reads only <see cref="Url"/>.</summary>
-public sealed class HtmlUrl
+/// <summary>The address of a web page.</summary>
+public sealed class HtmlUrl : ConfiguredUrl
 {
-    public bool Valid;
-    public string Message = "Not Yet Validated!";
-    public string Type = "Info";
-    public string Url = string.Empty;
-
-    public static implicit operator string(HtmlUrl? address) => address?.Url ?? string.Empty;
 }

@@ -7,12 +7,11 @@ namespace Scribbin.Consent;
 /// <summary>
 /// The two templates of the privacy-policy pop-up: on a portrait (or square) screen the card fills the screen but
 /// for a margin; on a wide screen it is a centred card. Both carry a title bar with a close button over the
-/// scrolling markdown text.
+/// scrolling markdown text, in the theme's look.
 /// </summary>
 public static class PrivacyPolicyTemplates
 {
     public const int SortOrder = 1000;
-    const float TitleBarHeight = 132;
 
     [RunOnLoad(LoadPhase.BeforeSceneLoad)]
     public static void Register()
@@ -28,35 +27,48 @@ public static class PrivacyPolicyTemplates
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
         var group = root.AddComponent<CanvasGroup>();
-        UiFactory.CreateBlocker(root.Transform, PopupLook.Dim, "Dim");
-        var card = PopupLook.Card(root.Transform, "Card");
-        if (wide) card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1240, 940));
-        else card.RectTransform.Stretch(40, 96, 40, 96);
+        var theme = UiTheme.Of(root.Transform);
+        PopupLook.Dim(root.Transform);
+        var card = PopupLook.Card(root.Transform);
+        var margin = theme.Spacing.Large;
+        if (!wide)
+        {
+            card.RectTransform.Stretch(margin, margin * 2, margin, margin * 2);
+        }
+        else
+        {
+            // As tall as the screen allows, as wide as reads well.
+            var rect = card.RectTransform;
+            rect.AnchorMin = new Vector2(0.5f, 0);
+            rect.AnchorMax = new Vector2(0.5f, 1);
+            rect.SizeDelta = new Vector2(1240, -2 * margin);
+            rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
 
-        var title = PopupLook.Heading(card.Transform, string.Empty);
+        var barHeight = theme.Spacing.IconButton + theme.Spacing.Large;
+        var title = PopupLook.Heading(card.Transform, string.Empty, "Title");
         title.RectTransform.AnchorMin = new Vector2(0, 1);
         title.RectTransform.AnchorMax = new Vector2(1, 1);
         title.RectTransform.Pivot = new Vector2(0.5f, 1);
-        title.RectTransform.OffsetMin = new Vector2(48, -TitleBarHeight);
-        title.RectTransform.OffsetMax = new Vector2(-TitleBarHeight, 0);
+        title.RectTransform.OffsetMin = new Vector2(margin, -barHeight);
+        title.RectTransform.OffsetMax = new Vector2(-barHeight, 0);
         title.HorizontalAlignment = HorizontalAlignment.Left;
         title.VerticalAlignment = VerticalAlignment.Middle;
         title.WordWrap = false;
         title.AutoSize = true;
-        title.MaxFontSize = PopupLook.HeadingSize;
+        title.MaxFontSize = theme.Type.Heading;
+        title.MinFontSize = theme.Type.Caption;
 
         var close = PopupLook.CloseButton(card.Transform);
-        close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(96, 96), new Vector2(-24, -(TitleBarHeight - 96) / 2));
+        close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(theme.Spacing.IconButton, theme.Spacing.IconButton),
+            new Vector2(-margin / 2, -margin / 2));
 
-        PopupLook.Rule(card.Transform, -TitleBarHeight);
+        PopupLook.Rule(card.Transform, -barHeight);
 
         var markdown = UiFactory.CreateMarkdownView(card.Transform);
-        markdown.GameObject.GetRectTransform().Stretch(16, TitleBarHeight + 2, 16, 24);
-        markdown.Style = PopupLook.Markdown;
-        markdown.Label.FontSize = PopupLook.BodySize;
-        markdown.Label.Color = PopupLook.Ink;
-        markdown.Padding.Left = 32;
-        markdown.Padding.Right = 32;
+        markdown.GameObject.GetRectTransform().Stretch(theme.Radii.Outline, barHeight + theme.Radii.Outline, theme.Radii.Outline, theme.Radii.Large / 2);
+        markdown.Padding.Left = (int)margin;
+        markdown.Padding.Right = (int)margin;
 
         var view = root.AddComponent<PrivacyPolicyView>();
         view.TitleLabel = title;

@@ -1,0 +1,7 @@
+namespace Scribbin.Ads;
+
+/// <summary>Offers the mediation service's interstitial unit.</summary>
+public interface IInterstitialAdHandler
+{
+    IAdFullScreen Interstitial { get; }
+}
