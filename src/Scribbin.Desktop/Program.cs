@@ -71,8 +71,9 @@ renderer.ScreenshotWritten += (path, written) =>
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
-// No start-up chain runs yet: the game's run starts consent, analytics and remote configuration here, so level
-// events are sent and the cached and remote values are written into the bound assets.
+// No start-up chain runs yet: the game's run starts analytics and remote configuration here. Both wait for the
+// consent module (started by --show consent); then level events are sent and the cached and remote values are
+// written into the bound assets.
 if (!options.Demo)
 {
     Scribbin.Analytics.AnalyticsBootstrap.Start();
