@@ -25,6 +25,7 @@ public abstract class VantorTest : FrameworkTest
         Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         Server = new LoopbackServer(OnRequest);
         Content.Write("Resources/Promo/fallback.png", TestPictures.Png(2, 2));
+        Content.CopyShippedFonts();
     }
 
     protected LoopbackServer Server { get; }
