@@ -107,8 +107,8 @@ public sealed class PromoCardTests : VantorTest
         Host.Step();
         Assert.Contains(Host.Renderer.LastOffscreen, p => ReferenceEquals(p.Target, target));
         Assert.Contains(Host.Renderer.LastFrame, c => c is PictureCommand p && ReferenceEquals(p.Texture, target.Texture));
+        Settle(() => Impressions == 1, "No impression was sent.");
         Assert.DoesNotContain(Requests, r => r.Path.StartsWith("/video/", StringComparison.Ordinal));
-        Assert.Equal(1, Impressions);
     }
 
     [Fact]
