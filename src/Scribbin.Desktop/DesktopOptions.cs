@@ -28,7 +28,7 @@ public sealed record DesktopOptions
     public bool Demo { get; init; }
 
     /// <summary>The views <c>--show</c> opens.</summary>
-    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms"];
+    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms", "crosspromo", "crosspromo-video"];
 
     /// <summary>The window's first size in pixels; null for the portrait default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
