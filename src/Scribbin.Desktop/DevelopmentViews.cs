@@ -10,9 +10,9 @@ namespace Scribbin.Desktop;
 /// <summary>
 /// Opens one of the game's views over the test scene for development (<c>--show</c>): "consent" runs the consent
 /// start as the start-up does (the privacy policy, then the consent module with its pop-up or platform layer),
-/// "privacy" and "terms" open the privacy-policy pop-up with that text, "crosspromo" and "crosspromo-video" start
-/// remote configuration and the cross-promotion module and show a promotion card with its picture or its video,
-/// as the cross-promotion screen will.
+/// "privacy" and "terms" open the privacy-policy pop-up with that text, "rate" asks for a rating (the starred prompt,
+/// then the store's review sheet), "crosspromo" and "crosspromo-video" start remote configuration and the
+/// cross-promotion module and show a promotion card with its picture or its video, as the cross-promotion screen will.
 /// </summary>
 internal static class DevelopmentViews
 {
@@ -29,6 +29,9 @@ internal static class DevelopmentViews
                 break;
             case "terms":
                 PrivacyPolicy.DisplayTermsAndConditions();
+                break;
+            case "rate":
+                Scribbin.PlayerServices.Vorsel.RequestJudgement(static () => Scribbin.Engine.EngineLog.Log("Desktop", "The rating request was closed."));
                 break;
             case "crosspromo":
                 ShowCrossPromo(playVideo: false);

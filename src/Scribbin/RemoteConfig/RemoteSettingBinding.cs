@@ -54,7 +54,7 @@ internal sealed class RemoteSettingBinding
             }
             catch (Exception exception)
             {
-                exception.Log(string.Format(CultureInfo.InvariantCulture, "Couldn't parse {0} : {1}", _field.Name, value));
+                Unparsed(text, exception).Log(string.Format(CultureInfo.InvariantCulture, "Couldn't parse {0} : {1}", _field.Name, value));
             }
             return;
         }
@@ -156,7 +156,7 @@ internal sealed class RemoteSettingBinding
             }
             catch (Exception exception)
             {
-                exception.Log(string.Format(CultureInfo.InvariantCulture, "Couldn't parse {0}: {1}", _field.Name, value));
+                Unparsed(text, exception).Log(string.Format(CultureInfo.InvariantCulture, "Couldn't parse {0}: {1}", _field.Name, value));
                 return false;
             }
         }
@@ -191,7 +191,16 @@ internal sealed class RemoteSettingBinding
     /// <summary>Why a value does not fit the field: the key, the value's kind and the value, and the field's kind.</summary>
     InvalidCastException Misfit(object? value) => new(string.Format(CultureInfo.InvariantCulture,
         "Remote setting \"{0}\" holds {1} \"{2}\", which does not fit the {3} field {4}",
-        Key, value?.GetType().Name ?? "null", value, Kind.Name, _field.Name));
+        Key, value is null ? "null" : KindName(value.GetType()), value, KindName(Kind), _field.Name));
+
+    /// <summary>Why a JSON text does not become the field: the key, the text and the field's kind, with the reader's reason.</summary>
+    FormatException Unparsed(string text, Exception reason) => new(string.Format(CultureInfo.InvariantCulture,
+        "Remote setting \"{0}\" holds \"{1}\", which does not read as JSON of the {2} field {3}: {4}",
+        Key, text, KindName(Kind), _field.Name, reason.Message), reason);
+
+    static string KindName(Type type) => type.IsGenericType
+        ? type.Name[..type.Name.IndexOf('`')] + "<" + string.Join(", ", type.GetGenericArguments().Select(KindName)) + ">"
+        : type.IsArray ? KindName(type.GetElementType()!) + "[]" : type.Name;
 
     static string? TextOf(object? value) => value switch
     {

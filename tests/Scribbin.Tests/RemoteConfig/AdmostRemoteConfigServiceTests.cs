@@ -1,8 +1,10 @@
+using System.Text;
 using Scribbin.Engine;
 using Scribbin.Framework.Bridges;
 using Scribbin.Framework.Initialization;
 using Scribbin.Framework.Timeouts;
 using Scribbin.RemoteConfig;
+using Scribbin.Testing;
 
 namespace Scribbin.Tests.RemoteConfig;
 
@@ -133,6 +135,23 @@ public class AdmostRemoteConfigServiceTests : RemoteConfigTest
         StartWith(AdmostRemoteConfigService.ServiceName);
         Assert.Equal("12", Tuning.Title);
         Assert.Equal(GameTuning.Keys.Length, AllLines.Count(l => l == "Error: [!] Couldn't update cache"));
+    }
+
+    [Fact]
+    public void Values_served_from_an_address_are_fetched_once_on_the_first_ask()
+    {
+        var requests = 0;
+        using var server = new LoopbackServer(context =>
+        {
+            Interlocked.Increment(ref requests);
+            LoopbackServer.Reply(context, 200, Encoding.UTF8.GetBytes("""{ "admost": { "tuningLives": 11, "tuningTitle": "Served" } }"""));
+        });
+        PackConfig(new RemoteValuesSettings { Address = server.BaseUrl });
+
+        StartWith(AdmostRemoteConfigService.ServiceName);
+
+        Assert.Equal((11, "Served"), (Tuning.Lives, Tuning.Title));
+        Assert.Equal(1, requests);
     }
 
     [Fact]

@@ -225,6 +225,21 @@ public class FirebaseRemoteConfigServiceTests : RemoteConfigTest
         Assert.Equal(3, Tuning.Lives);
     }
 
+    [Theory]
+    [InlineData("http://example.com/remote-values.json")]
+    [InlineData("ftp://127.0.0.1/remote-values.json")]
+    [InlineData("remote-values.json")]
+    public void An_address_that_is_neither_https_nor_http_on_this_machine_is_refused_as_a_failed_fetch(string address)
+    {
+        PackConfig(new RemoteValuesSettings { Address = address });
+
+        StartFirebase();
+
+        Assert.True(Sylvent.Instance.Ready);
+        Assert.Equal(3, Tuning.Lives);
+        Assert.Contains($"Error: The firebase values were not fetched: the address \"{address}\" is refused: remote values come over https, or http from this machine.", AllLines);
+    }
+
     [Fact]
     public void A_key_the_binding_did_not_declare_answers_nothing_with_a_warning()
     {
@@ -243,8 +258,7 @@ public class FirebaseRemoteConfigServiceTests : RemoteConfigTest
         var bound = System.Diagnostics.Stopwatch.StartNew();
         while (!done() && bound.Elapsed < TimeSpan.FromSeconds(30))
         {
-            if (Host.World.MainThread.PendingCount > 0) Host.Step();
-            else Thread.Yield();
+            if (SpinWait.SpinUntil(() => Host.World.MainThread.PendingCount > 0, TimeSpan.FromSeconds(1))) Host.Step();
         }
     }
 

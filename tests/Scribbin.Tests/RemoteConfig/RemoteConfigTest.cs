@@ -16,6 +16,8 @@ public abstract class RemoteConfigTest : ConsentTest
 {
     protected const string ProviderName = "TestProvider";
 
+    readonly SynchronizationContext? _outerContext = SynchronizationContext.Current;
+
     protected RemoteConfigTest()
     {
         Content.CopyShipped("Config/KeploConfig.json");
@@ -120,4 +122,11 @@ public abstract class RemoteConfigTest : ConsentTest
 
     protected void WriteRemoteValues(string json) =>
         File.WriteAllText(Path.Combine(TestWorld.DataFolder, RemoteValuesSource.FileName), json);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        // The thread goes back to the test runner as it came, not bound to a world that is gone.
+        SynchronizationContext.SetSynchronizationContext(_outerContext);
+    }
 }

@@ -19,8 +19,10 @@ public class RemoteSettingSyncTests : RemoteConfigTest
             "Remote setting \"tuningMode\" holds String \"Wild\", which does not fit the TuningMode field Mode" },
         { "a double for a single", nameof(GameTuning.Gravity), 2.5, 9.5f,
             "Remote setting \"tuningGravity\" holds Double \"2.5\", which does not fit the Single field Gravity" },
-        { "broken JSON", nameof(GameTuning.Waves), "[4,", "[1,2]", "Couldn't parse Waves: [4," },
-        { "JSON of another shape", nameof(GameTuning.Waves), "{\"a\":1}", "[1,2]", "Couldn't parse Waves: {\"a\":1}" },
+        { "broken JSON", nameof(GameTuning.Waves), "[4,", "[1,2]",
+            "Remote setting \"tuningWaves\" holds \"[4,\", which does not read as JSON of the List<Int32> field Waves" },
+        { "JSON of another shape", nameof(GameTuning.Waves), "{\"a\":1}", "[1,2]",
+            "Remote setting \"tuningWaves\" holds \"{\"a\":1}\", which does not read as JSON of the List<Int32> field Waves" },
     };
 
     [Theory]
@@ -42,6 +44,7 @@ public class RemoteSettingSyncTests : RemoteConfigTest
         Assert.Equal(before, field.GetValue(Tuning));
         Assert.Equal(kept, Sylvent.Cache!.Get<object?>(key, null));
         Assert.Contains(TestWorld.Log.Entries, e => e.Message.Contains(line, StringComparison.Ordinal));
+        Assert.Contains(AllLines, l => l.StartsWith("Error: [!] Couldn't", StringComparison.Ordinal));
         Assert.Equal(7L, Tuning.Seed);
     }
 

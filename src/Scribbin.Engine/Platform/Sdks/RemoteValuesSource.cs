@@ -7,10 +7,10 @@ namespace Scribbin.Engine;
 /// Where the two remote-settings stand-ins get their values: one JSON document with a section per SDK
 /// (<c>{ "firebase": { "key": value, ... }, "admost": { ... } }</c>), each value a truth value, a number or a text
 /// (a JSON-read setting is given as its JSON text). With an address in "Config/RemoteValuesSettings" the document is
-/// fetched from it with an HTTP GET, so an operator can serve it from any web server; with the address blank (as
-/// shipped) it is "remote-values.json" in the persistent-data folder, copied on first use from the packed
-/// "StreamingAssets/remote-values.json", so a player or tester can edit it. A document that cannot be had or read
-/// is a failed fetch with a line saying why; nothing of it is used.
+/// fetched from it with an HTTP GET (https, or http from this machine), so an operator can serve it from any web
+/// server; with the address blank (as shipped) it is "remote-values.json" in the persistent-data folder, copied on
+/// first use from the packed "StreamingAssets/remote-values.json", so a player or tester can edit it. A document that
+/// cannot be had or read is a failed fetch with a line saying why; nothing of it is used.
 /// </summary>
 public static class RemoteValuesSource
 {
@@ -21,17 +21,17 @@ public static class RemoteValuesSource
     /// <summary>Reads the document and hands back one section, on the main thread.</summary>
     public static async Task<RemoteValuesFetch> FetchAsync(string section, TimeSpan timeout)
     {
-        var request = Prepare(section, timeout);
+        var request = Prepare(section, timeout, out var refusal);
         if (request is not null) await request.SendAsync();
-        return Finish(section, request);
+        return Finish(section, request, refusal);
     }
 
     /// <summary>The same, without waiting for frames: for an SDK whose getters need the values before they answer.</summary>
     public static RemoteValuesFetch Fetch(string section, TimeSpan timeout)
     {
-        var request = Prepare(section, timeout);
+        var request = Prepare(section, timeout, out var refusal);
         request?.WaitForCompletion();
-        return Finish(section, request);
+        return Finish(section, request, refusal);
     }
 
     /// <summary>The local document's path, copied from the packed one when there is none yet.</summary>
@@ -88,20 +88,31 @@ public static class RemoteValuesSource
         }
     }
 
-    /// <summary>The GET of the document when an address is set; null when the local file is read.</summary>
-    static HttpRequest? Prepare(string section, TimeSpan timeout)
+    /// <summary>
+    /// The GET of the document when an address is set; null when the local file is read. Values that change how the
+    /// game behaves come only over https, or plain http from this machine (a local test server).
+    /// </summary>
+    static HttpRequest? Prepare(string section, TimeSpan timeout, out string? refusal)
     {
         ArgumentException.ThrowIfNullOrEmpty(section);
-        var address = Resources.Load<RemoteValuesSettings>(SettingsPath)?.Address;
-        if (string.IsNullOrWhiteSpace(address)) return null;
-        var request = HttpRequest.Get(address.Trim());
+        refusal = null;
+        var address = Resources.Load<RemoteValuesSettings>(SettingsPath)?.Address?.Trim();
+        if (string.IsNullOrEmpty(address)) return null;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            || !(uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback)))
+        {
+            refusal = $"the address \"{address}\" is refused: remote values come over https, or http from this machine";
+            return null;
+        }
+        var request = HttpRequest.Get(address);
         if (timeout > TimeSpan.Zero) request.Timeout = timeout;
         return request;
     }
 
-    static RemoteValuesFetch Finish(string section, HttpRequest? request)
+    static RemoteValuesFetch Finish(string section, HttpRequest? request, string? refusal)
     {
-        var fetch = request is null ? ReadLocal(section)
+        var fetch = refusal is not null ? RemoteValuesFetch.Failed(refusal)
+            : request is null ? ReadLocal(section)
             : request.Result == HttpResult.Success ? Parse(request.Text, section, request.Url)
             : RemoteValuesFetch.Failed($"{request.Url} answered {request.Error ?? "nothing"}");
         if (!fetch.Succeeded) EngineLog.LogError(LogTag, $"The {section} values were not fetched: {fetch.Error}.");

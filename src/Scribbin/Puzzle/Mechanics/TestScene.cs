@@ -1,9 +1,12 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Scribbin.Analytics;
 using Scribbin.Engine;
 using Scribbin.PlayerServices;
+using Scribbin.Puzzle.Drawing;
 using Scribbin.Puzzle.Levels;
+using Scribbin.RemoteConfig;
 
 namespace Scribbin.Puzzle.Mechanics;
 
@@ -44,8 +47,32 @@ public sealed class TestScene : Component
         // Above the figure's plane, so the rays through the screen meet it ahead of the camera.
         camera.Transform.Position = new Vector3(0f, 10f, 0f);
         GameObject.Create<ScreenshotCaptureTrigger>("Screenshot Trigger");
+        ShowDrawingConfiguration();
         var host = new GameObject(SceneName);
         _ = LoadLevelAsync(host, level);
+    }
+
+    /// <summary>
+    /// A caption for testers: which stroke strategy and grace ranges the drawing configuration holds, told again once
+    /// remote configuration has written its values into it.
+    /// </summary>
+    static void ShowDrawingConfiguration()
+    {
+        var canvas = UiFactory.CreateCanvas("Test Scene Overlay");
+        var theme = UiTheme.Of(canvas.Transform);
+        var caption = UiFactory.CreateLabel(canvas.Transform, Describe(ScribbinConfig.Load()), theme.Type.Caption, "Drawing Configuration");
+        caption.HorizontalAlignment = HorizontalAlignment.Center;
+        caption.Color = theme.Palette.MutedText;
+        caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000f, theme.Type.Caption * 1.5f), new Vector2(0f, theme.Spacing.Large));
+        Sylvent.Instance.WhenReady(_ =>
+        {
+            if (!caption.GameObject.IsDestroyed) caption.Text = Describe(ScribbinConfig.Load());
+        });
+
+        static string Describe(ScribbinConfig? config) => config is null
+            ? "No drawing configuration"
+            : string.Format(CultureInfo.InvariantCulture, "{0} stroke · grace {1:0.##} / {2:0.##}",
+                config.EnableDirectionalInput ? "Directional" : "Closest-point", config.InnerGracingRange, config.OuterGracingRange);
     }
 
     static async Task LoadLevelAsync(GameObject host, int level)

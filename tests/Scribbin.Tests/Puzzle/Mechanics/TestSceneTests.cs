@@ -1,7 +1,10 @@
 using System.Numerics;
+using Scribbin.Consent;
 using Scribbin.Engine;
+using Scribbin.Framework.Bridges;
 using Scribbin.Puzzle.Drawing;
 using Scribbin.Puzzle.Mechanics;
+using Scribbin.RemoteConfig;
 using Scribbin.Testing;
 using Scribbin.Tests.Framework;
 using Mode = Scribbin.Puzzle.Drawing.SingleStrokeDrawer.Mode;
@@ -100,5 +103,28 @@ public class TestSceneTests : IDisposable
         }
 
         Assert.Equal(1, shots);
+    }
+
+    [Fact]
+    public void The_caption_tells_the_drawing_configuration_and_tells_it_again_once_remote_values_are_in()
+    {
+        File.WriteAllText(Path.Combine(_world.DataFolder, RemoteValuesSource.FileName),
+            """{ "firebase": { "scbEnableDirectionalInput": false, "scbInnerGracingPercent": 0.3, "scbOuterGracingPercent": 0.6 } }""");
+        Open(1);
+        var caption = _world.Screen.Find<Label>("Drawing Configuration");
+        Assert.Equal("Directional stroke · grace 0.2 / 0.45", caption.Text);
+        Assert.True(_world.Screen.IsShown("Drawing Configuration"));
+
+        FirebaseRemoteConfigService.Instance.RegisterToModule();
+        DataUsageConsentManager.SetUserConsent(UserResponse.Yes);
+        PrivacyPolicy.Instance.Initialize();
+        DataUsageConsentManager.Instance.Initialize();
+        KVFirebaseBridge.Instance.Initialize();
+        Sylvent.Instance.Initialize();
+        _host.Step(5);
+
+        Assert.True(Sylvent.Instance.Ready);
+        Assert.Equal("Closest-point stroke · grace 0.3 / 0.6", caption.Text);
+        Assert.False(GameObject.FindActive<SingleStrokeDrawer>()!.UseDirectionalInput);
     }
 }
