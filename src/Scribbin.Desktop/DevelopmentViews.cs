@@ -21,8 +21,7 @@ internal static class DevelopmentViews
         switch (view)
         {
             case "consent":
-                PrivacyPolicy.Instance.WhenReady(_ => DataUsageConsentManager.Instance.Initialize());
-                PrivacyPolicy.Instance.Initialize();
+                StartConsent();
                 break;
             case "privacy":
                 PrivacyPolicy.DisplayPrivacyPolicy();
@@ -63,7 +62,17 @@ internal static class DevelopmentViews
         close.OnClick.AddListener(() => canvas.GameObject.SetActive(false));
         card.GameObject.SetActive(true);
         card.Load();
+        // Remote configuration, which the module waits for, waits for consent.
+        StartConsent();
         if (Sylvent.Instance.State.Value == InitializationResult.NotInitialized) Sylvent.Instance.Initialize();
         Vantor.Instance.Initialize();
+    }
+
+    /// <summary>The privacy policy, then the consent module with its pop-up or platform layer, as the start-up will.</summary>
+    static void StartConsent()
+    {
+        if (PrivacyPolicy.Instance.State.Value != InitializationResult.NotInitialized) return;
+        PrivacyPolicy.Instance.WhenReady(_ => DataUsageConsentManager.Instance.Initialize());
+        PrivacyPolicy.Instance.Initialize();
     }
 }
