@@ -128,6 +128,24 @@ public class TcfConsentStringTests
         Assert.Equal(65535, consent!.VendorConsents.Count);
     }
 
+    [Fact]
+    public void Restrictions_that_expand_past_the_id_budget_are_refused_and_a_full_one_still_reads()
+    {
+        static string WithRestrictions(int count)
+        {
+            var bits = new List<(long, int)>(Header()) { (0, 16), (0, 1), (0, 16), (0, 1), (count, 12) };
+            for (var i = 0; i < count; i++) bits.AddRange([(1 + i % 24, 6), (1, 2), (1, 12), (1, 1), (1, 16), (65535, 16)]);
+            return Pack(bits);
+        }
+
+        // About 2 kB of text that would otherwise expand to two and a half million ids.
+        Assert.False(TcfConsentString.TryDecode(WithRestrictions(40), out _, out var error));
+        Assert.Contains("publisher restriction 5 takes the string's ranges past", error);
+
+        Assert.True(TcfConsentString.TryDecode(WithRestrictions(4), out var consent, out error), error);
+        Assert.All(consent!.PublisherRestrictions, r => Assert.Equal(65535, r.Vendors.Count));
+    }
+
     static string Json(TcfConsent consent) => Scribbin.Engine.Json.ToJson(consent);
 
     /// <summary>The string with <paramref name="width"/> bits at <paramref name="offset"/> replaced by <paramref name="value"/>.</summary>
