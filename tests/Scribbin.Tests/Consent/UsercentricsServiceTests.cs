@@ -219,20 +219,25 @@ public class UsercentricsServiceTests : ConsentTest
         Assert.All(_results, r => Assert.Equal(InitializationResult.FailedToInitialize, r));
     }
 
-    [Fact]
-    public void A_script_that_cannot_be_read_fails_the_start_with_the_reason()
+    [Theory]
+    [InlineData("{ \"Region\": ", "could not be read")]
+    [InlineData("{ \"Region\": null }", "Region, Regions, Services and Purposes must be given")]
+    [InlineData("{ \"Services\": [ { \"TemplateId\": \"a\" }, { \"TemplateId\": \"a\" } ] }", "The templateId \"a\" is listed twice")]
+    [InlineData("{ \"Services\": [ { \"Name\": \"x\" } ] }", "A service has no templateId")]
+    [InlineData("{ \"Services\": [ { \"TemplateId\": \"a\", \"Vendor\": 70000 } ] }", "names vendor 70000")]
+    public void A_script_that_cannot_be_read_fails_the_start_with_the_reason(string script, string reason)
     {
         Start();
         RestartHost();
         PackConfig(new UsercentricsDataUsageConsentServiceConfig());
-        File.WriteAllText(Path.Combine(Host.PersistentDataPath, UsercentricsSdk.ScriptFile), "{ \"Region\": ");
+        File.WriteAllText(Path.Combine(Host.PersistentDataPath, UsercentricsSdk.ScriptFile), script);
         _results.Clear();
 
         Service.Initialize();
         Service.WhenReady(_results.Add);
 
         Assert.Equal([InitializationResult.FailedToInitialize], _results);
-        Assert.Contains(Lines, l => l.StartsWith("Error: The consent-platform script", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.StartsWith("Error: The consent-platform script", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
     }
 
     [Fact]
