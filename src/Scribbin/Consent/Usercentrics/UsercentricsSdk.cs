@@ -323,6 +323,8 @@ public static class UsercentricsSdk
         try
         {
             var answers = JsonSerializer.Deserialize<UsercentricsAnswers>(File.ReadAllText(path), s_json);
+            if (answers is { Region: null } or { Purposes: null } or { Consents: null })
+                throw new JsonException("Region, Purposes and Consents must be given, not null.");
             return answers?.Region.Equals(region, StringComparison.OrdinalIgnoreCase) == true ? answers : null;
         }
         catch (Exception exception) when (exception is IOException or JsonException)
