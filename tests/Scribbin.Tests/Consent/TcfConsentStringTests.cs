@@ -127,6 +127,7 @@ public class TcfConsentStringTests
             { "not base64url", good[..40] + "*" + good[41..], "not base64url" },
             { "empty later segment", good + ".", "segment 2 is empty" },
             { "a second core segment", good + "." + good, "second core segment" },
+            { "a long run of segments", good + new string('.', 2_000), "2001 segments, more than the 8 a string may have" },
         };
     }
 

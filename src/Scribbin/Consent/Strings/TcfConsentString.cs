@@ -72,8 +72,10 @@ public static class TcfConsentString
     static TcfConsent Decode(string? text)
     {
         if (string.IsNullOrEmpty(text)) throw new FormatException("the string is empty");
+        // Counted before splitting, so a long run of dots costs no array of empty segments.
+        var segmentCount = text.AsSpan().Count('.') + 1;
+        if (segmentCount > MaxSegments) throw new FormatException($"{segmentCount} segments, more than the {MaxSegments} a string may have");
         var segments = text.Split('.');
-        if (segments.Length > MaxSegments) throw new FormatException($"{segments.Length} segments, more than the {MaxSegments} a string may have");
         for (var i = 1; i < segments.Length; i++) CheckLaterSegment(segments[i], i);
         var bits = FromBase64Url(segments[0], "the core segment");
         if (bits.Remaining < CoreHeaderBits)
