@@ -20,12 +20,6 @@ public static class MigrationV1_1_0
         if (Preferences.GetInt(FlagKey) == 1) return;
         PlayerDataManager.Instance.WhenReady(_ =>
         {
-            // Player data that did not open would take the copies nowhere while the flag says they were made.
-            if (PlayerDataManager.Store is null)
-            {
-                PlayerDataManager.Instance.Logger.Error("Player data is not open; the progress of older versions is moved at the next start.");
-                return;
-            }
             try
             {
                 var progress = GameProgressManager.Instance!;
