@@ -1,10 +1,11 @@
 using System.Numerics;
 using Scribbin.Engine;
+using Scribbin.Engine.Debugging;
 using Scribbin.Game.Config;
 
 namespace Scribbin.Game;
 
-/// <summary>The game scene: a camera over the play field and the game manager with the game's two remote assets.</summary>
+/// <summary>The game scene: a camera over the play field and the game manager with the game's two remote assets, and the testers' debug console.</summary>
 public static class GameScene
 {
     public const string SceneName = "Game";
@@ -26,5 +27,7 @@ public static class GameScene
         manager.LevelOrderConfig = LevelOrderRemoteConfig.Load();
         manager.GameConfig = GameRemoteConfig.Load();
         holder.SetActive(true);
+        // Hidden until a tester presses its hot key.
+        GameObject.Create<DebugConsole>("Debug Console").Options = new DebugOptions();
     }
 }
