@@ -28,13 +28,18 @@ public sealed record DesktopOptions
     public bool Demo { get; init; }
 
     /// <summary>The views <c>--show</c> opens.</summary>
-    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms"];
+    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms", "rate"];
 
     /// <summary>The window's first size in pixels; null for the portrait default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>A view to open over the game for development: one of <see cref="Views"/>; null for none.</summary>
     public string? Show { get; init; }
+    /// <summary>For development: an ad of the simulated mediation SDK to load and show over the game (one of <see cref="AdKinds"/>); null for none.</summary>
+    public string? Ad { get; init; }
+
+    /// <summary>What <c>--ad</c> takes.</summary>
+    public static readonly IReadOnlyList<string> AdKinds = ["banner", "interstitial", "rewarded"];
 
     /// <summary>The per-user folder the game keeps its data in when none is given.</summary>
     public static string DefaultDataDirectory =>
@@ -76,7 +81,9 @@ public sealed record DesktopOptions
         };
         var show = new Option<string?>("--show") { Description = "Development: open a view over the game.", HelpName = "VIEW" };
         show.AcceptOnlyFromAmong([.. Views]);
-        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, window, show };
+        var ad = new Option<string?>("--ad") { Description = "For development: load and show an ad of the simulated mediation SDK (banner, interstitial or rewarded).", HelpName = "KIND" };
+        ad.AcceptOnlyFromAmong([.. AdKinds]);
+        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, window, show, ad };
 
         var parsed = command.Parse(args);
         if (parsed.Action is HelpAction)
@@ -100,6 +107,7 @@ public sealed record DesktopOptions
             Demo = parsed.GetValue(demo),
             WindowSize = parsed.GetValue(window),
             Show = parsed.GetValue(show),
+            Ad = parsed.GetValue(ad),
         };
     }
 

@@ -35,6 +35,7 @@ public class DesktopOptionsTests
     [InlineData("--frames", "--frames")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("--demo now", "'now'")]
+    [InlineData("--ad popup", "'popup'")]
     public void A_wrong_argument_is_refused_with_a_message_that_names_it(string line, string expected)
     {
         var options = DesktopOptions.Parse(line.Split(' '), 60, out var error, out var help);
@@ -44,6 +45,13 @@ public class DesktopOptionsTests
         Assert.Contains(expected, error);
         Assert.EndsWith("See --help for the options.", error);
     }
+
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public void The_ad_option_takes_one_of_the_three_kinds(string kind) =>
+        Assert.Equal(kind, DesktopOptions.Parse(["--ad", kind], 60, out _, out _)!.Ad);
 
     [Fact]
     public void Help_lists_every_option()

@@ -85,7 +85,13 @@ public sealed partial class ScreenKit
     static string TextOf(GlyphRunCommand run)
     {
         var text = new StringBuilder();
-        foreach (var glyph in run.Glyphs) text.Append(char.ConvertFromUtf32(glyph.Codepoint));
+        foreach (var glyph in run.Glyphs)
+        {
+            var drawn = char.ConvertFromUtf32(glyph.Codepoint);
+            // Shaping draws ligatures ("fi") and joined Arabic letters through presentation forms; read them as the
+            // letters they show.
+            text.Append(glyph.Codepoint is >= 0xFB00 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF ? drawn.Normalize(NormalizationForm.FormKC) : drawn);
+        }
         return text.ToString();
     }
 

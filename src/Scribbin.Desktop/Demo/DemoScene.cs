@@ -7,9 +7,10 @@ namespace Scribbin.Desktop.Demo;
 
 /// <summary>
 /// A showcase of the engine's drawing and interface: a curved tube with round caps drawn half way, the main
-/// controls (a button with an icon, a toggle, a drop-down), the icon set, text in four scripts, a tweened element,
-/// a sketch pad that draws what the pointer drags, and a themed privacy pop-up with a link, shown at the start and
-/// brought back by the settings button. The program opens it with <c>--demo</c>.
+/// controls (a button with an icon, a toggle, a drop-down), the icon set, text in four scripts and a wrapped
+/// right-to-left paragraph, a tweened element, a sketch pad that draws what the pointer drags, and a themed privacy
+/// pop-up with a link, shown at the start and brought back by the settings button. The program opens it with
+/// <c>--demo</c>.
 /// </summary>
 public static class DemoScene
 {
@@ -75,13 +76,20 @@ public static class DemoScene
         title.RectTransform.Place(new Vector2(0.5f, 0.57f), new Vector2(1000, 130));
         title.HorizontalAlignment = HorizontalAlignment.Center;
 
-        // Right-to-left words arrive in display order, as the game's localization hands them out.
-        var scripts = UiFactory.CreateLabel(root, $"Draw · Γράψε · {Reversed("צייר")} · {Reversed("ارسم")}", 56f, "Scripts");
-        scripts.RectTransform.Place(new Vector2(0.5f, 0.50f), new Vector2(1000, 90));
+        // Texts in reading order: the layout turns the right-to-left words around and joins the Arabic.
+        var scripts = UiFactory.CreateLabel(root, "Draw · Γράψε · צייר · ارسم", 48f, "Scripts");
+        scripts.RectTransform.Place(new Vector2(0.5f, 0.515f), new Vector2(1000, 64));
         scripts.HorizontalAlignment = HorizontalAlignment.Center;
 
-        var status = UiFactory.CreateLabel(root, "Tap the button", 44f, "Status");
-        status.RectTransform.Place(new Vector2(0.5f, 0.44f), new Vector2(1000, 70));
+        // A right-to-left paragraph, wrapped so that it starts at the top right: pointed Hebrew, Latin and digits in
+        // brackets, joined Arabic with its own digits and vowel marks.
+        var rightToLeft = UiFactory.CreateLabel(root, "שָׁלוֹם · צייר בקו אחד (Level 12) · ارسم الشكل بخط واحد، المستوى 12 من 40 · مَرْحَبًا", 38f, "Right To Left");
+        rightToLeft.RectTransform.Place(new Vector2(0.5f, 0.462f), new Vector2(1000, 100));
+        rightToLeft.RightToLeft = true;
+        rightToLeft.Color = theme.Palette.MutedText;
+
+        var status = UiFactory.CreateLabel(root, "Tap the button", 34f, "Status");
+        status.RectTransform.Place(new Vector2(0.5f, 0.42f), new Vector2(1000, 44));
         status.HorizontalAlignment = HorizontalAlignment.Center;
         status.Color = theme.Palette.MutedText;
 
@@ -99,7 +107,7 @@ public static class DemoScene
         toggle.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.26f), new Vector2(520, 100));
         toggle.OnValueChanged.AddListener(on => status.Text = on ? "Sound on" : "Sound off");
 
-        var dropdown = UiFactory.CreateDropdown(root, new[] { "English", "Ελληνικά", Reversed("עברית"), Reversed("العربية") }, "Language");
+        var dropdown = UiFactory.CreateDropdown(root, new[] { "English", "Ελληνικά", "עברית", "العربية" }, "Language");
         dropdown.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.18f), new Vector2(520, 110));
         dropdown.OnValueChanged.AddListener(index => status.Text = dropdown.Options[index].Text);
 
@@ -183,12 +191,5 @@ public static class DemoScene
             }
         }
         return new Texture("gradient", side, side, rgba: rgba);
-    }
-
-    static string Reversed(string text)
-    {
-        var characters = text.ToCharArray();
-        Array.Reverse(characters);
-        return new string(characters);
     }
 }

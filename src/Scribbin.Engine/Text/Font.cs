@@ -3,17 +3,19 @@ using System.Buffers.Binary;
 namespace Scribbin.Engine;
 
 /// <summary>
-/// One TrueType face, read far enough to lay text out without a renderer: the character map, horizontal metrics
-/// and kerning pairs. Sizes follow the renderer's rule: a pixel size S spans the face's ascender to descender, so
-/// one font unit is S / (ascender − descender) pixels.
+/// One TrueType face, read far enough to lay text out without a renderer: the character map and horizontal
+/// metrics, and HarfBuzz's shaper over the same bytes for joining, ligatures, mark placement and kerning. Sizes
+/// follow the renderer's rule: a pixel size S spans the face's ascender to descender, so one font unit is
+/// S / (ascender − descender) pixels.
 /// </summary>
 public sealed class Font
 {
     readonly Dictionary<int, int> _glyphByCodepoint;
     readonly ushort[] _advances;
-    readonly Dictionary<uint, short> _kerning;
+    readonly HarfBuzzSharp.Font _shaper;
+    int[]? _codepointByGlyph;
 
-    Font(string name, int unitsPerEm, int ascender, int descender, int lineGap, Dictionary<int, int> glyphs, ushort[] advances, Dictionary<uint, short> kerning)
+    Font(string name, int unitsPerEm, int ascender, int descender, int lineGap, Dictionary<int, int> glyphs, ushort[] advances, HarfBuzzSharp.Font shaper)
     {
         Name = name;
         UnitsPerEm = unitsPerEm;
@@ -22,7 +24,7 @@ public sealed class Font
         LineGap = lineGap;
         _glyphByCodepoint = glyphs;
         _advances = advances;
-        _kerning = kerning;
+        _shaper = shaper;
     }
 
     /// <summary>The name the renderer knows the face by: its file name without the extension under the fonts folder.</summary>
@@ -37,7 +39,9 @@ public sealed class Font
     public int LineGap { get; }
     public int GlyphCount => _advances.Length;
     public int CodepointCount => _glyphByCodepoint.Count;
-    public bool HasKerning => _kerning.Count > 0;
+
+    /// <summary>HarfBuzz's font over this face, scaled to font units; shaping with it is safe from any thread.</summary>
+    internal HarfBuzzSharp.Font Shaper => _shaper;
 
     /// <summary>Reads a face from a .ttf file; its name is the file name without the extension.</summary>
     public static Font Load(string path)
@@ -76,9 +80,16 @@ public sealed class Font
         return _advances[(uint)glyphIndex < (uint)_advances.Length ? glyphIndex : 0];
     }
 
-    /// <summary>The kerning between two glyphs in font units (negative pulls them together), 0 when unlisted.</summary>
-    public int GetKerning(int leftGlyph, int rightGlyph) =>
-        _kerning.Count == 0 ? 0 : _kerning.GetValueOrDefault(((uint)leftGlyph << 16) | (uint)(ushort)rightGlyph);
+    /// <summary>
+    /// A code point the character map gives this glyph (the lowest when several share it), or -1 when none does:
+    /// how a renderer whose atlases are keyed by code point draws a shaped glyph, such as an Arabic letter's
+    /// joined form, which fonts map from the presentation-form code points.
+    /// </summary>
+    public int GetCodepointOfGlyph(int glyphIndex)
+    {
+        var map = _codepointByGlyph ??= BuildReverseMap();
+        return (uint)glyphIndex < (uint)map.Length ? map[glyphIndex] : -1;
+    }
 
     /// <summary>The advance of a code point at a pixel size.</summary>
     public float GetAdvance(int codepoint, float pixelSize) => GetAdvance(GetGlyphIndex(codepoint)) * ScaleForPixelSize(pixelSize);
@@ -87,6 +98,27 @@ public sealed class Font
     public IEnumerable<int> Codepoints => _glyphByCodepoint.Keys;
 
     public override string ToString() => Name;
+
+    int[] BuildReverseMap()
+    {
+        var map = new int[_advances.Length];
+        Array.Fill(map, -1);
+        foreach (var (codepoint, glyph) in _glyphByCodepoint)
+            if ((uint)glyph < (uint)map.Length && (map[glyph] < 0 || codepoint < map[glyph])) map[glyph] = codepoint;
+        return map;
+    }
+
+    static HarfBuzzSharp.Font CreateShaper(ReadOnlySpan<byte> data, int unitsPerEm)
+    {
+        // HarfBuzz reads the bytes where they lie: they are copied to native memory that the blob frees with itself.
+        var memory = System.Runtime.InteropServices.Marshal.AllocHGlobal(data.Length);
+        System.Runtime.InteropServices.Marshal.Copy(data.ToArray(), 0, memory, data.Length);
+        using var blob = new HarfBuzzSharp.Blob(memory, data.Length, HarfBuzzSharp.MemoryMode.ReadOnly, () => System.Runtime.InteropServices.Marshal.FreeHGlobal(memory));
+        using var face = new HarfBuzzSharp.Face(blob, 0);
+        var font = new HarfBuzzSharp.Font(face);
+        font.SetScale(unitsPerEm, unitsPerEm);
+        return font;
+    }
 
     static Font Read(string name, ReadOnlySpan<byte> data)
     {
@@ -122,8 +154,7 @@ public sealed class Font
 
         var advances = ReadAdvances(Table("hmtx", data), metricCount, glyphCount);
         var glyphs = ReadCharacterMap(name, Table("cmap", data));
-        var kerning = tables.ContainsKey("kern") ? ReadKerning(Table("kern", data)) : new Dictionary<uint, short>();
-        return new Font(name, unitsPerEm, ascender, descender, lineGap, glyphs, advances, kerning);
+        return new Font(name, unitsPerEm, ascender, descender, lineGap, glyphs, advances, CreateShaper(data, unitsPerEm));
     }
 
     static ushort[] ReadAdvances(ReadOnlySpan<byte> hmtx, int metricCount, int glyphCount)
@@ -217,38 +248,5 @@ public sealed class Font
             for (var c = start; c <= end; c++) map[(int)c] = glyph + (int)(c - start);
         }
         return map;
-    }
-
-    static Dictionary<uint, short> ReadKerning(ReadOnlySpan<byte> kern)
-    {
-        var pairs = new Dictionary<uint, short>();
-        var version = BinaryPrimitives.ReadUInt16BigEndian(kern);
-        if (version != 0) return pairs; // the Apple layout of the table is not read
-        var count = BinaryPrimitives.ReadUInt16BigEndian(kern[2..]);
-        var at = 4;
-        for (var t = 0; t < count && at + 6 <= kern.Length; t++)
-        {
-            var length = BinaryPrimitives.ReadUInt16BigEndian(kern[(at + 2)..]);
-            var coverage = BinaryPrimitives.ReadUInt16BigEndian(kern[(at + 4)..]);
-            var format = coverage >> 8;
-            var horizontal = (coverage & 1) != 0;
-            var minimum = (coverage & 2) != 0;
-            var crossStream = (coverage & 4) != 0;
-            if (format == 0 && horizontal && !minimum && !crossStream)
-            {
-                var body = kern[(at + 6)..];
-                var pairCount = BinaryPrimitives.ReadUInt16BigEndian(body);
-                for (var p = 0; p < pairCount; p++)
-                {
-                    var pair = body.Slice(8 + p * 6, 6);
-                    var key = BinaryPrimitives.ReadUInt32BigEndian(pair);
-                    pairs[key] = BinaryPrimitives.ReadInt16BigEndian(pair[4..]);
-                }
-            }
-            // Subtables longer than 64 KB record a truncated length; such fonts keep only their first subtable.
-            if (length == 0) break;
-            at += length;
-        }
-        return pairs;
     }
 }

@@ -3,37 +3,65 @@ using System.Numerics;
 namespace Scribbin.Engine;
 
 /// <summary>
-/// Lays text out headless, with the metrics of the TrueType faces: rich-text styles, Arabic joining, wrapping at
-/// spaces, alignment, auto-sizing and right-to-left line filling. Glyph positions are the top-left corners of the
-/// glyphs' cells, as the renderer draws them with the same pixel size.
+/// Lays text out headless, with the metrics of the TrueType faces: rich-text styles, the bidirectional algorithm,
+/// shaping (joined Arabic, ligatures, marks, kerning), wrapping at spaces, alignment and auto-sizing. Glyph
+/// positions are the top-left corners of the glyphs' cells, as the renderer draws them with the same pixel size.
 /// </summary>
 /// <remarks>
-/// Characters are drawn in the order they come, left to right: right-to-left texts arrive already reversed
-/// (the localization turns them around), and Arabic letters are joined on that understanding
-/// (<see cref="ArabicShaper.ShapeDisplayOrder"/>). The right-to-left flag changes only how lines are filled
-/// and aligned, not the order of the characters.
+/// Text is given in logical (reading) order. Each paragraph runs through the bidirectional algorithm, left to
+/// right unless <see cref="TextLayoutSettings.RightToLeft"/> is set; runs of one level, script and face are shaped
+/// with HarfBuzz; lines are filled in reading order and each line is drawn in visual order, so right-to-left text
+/// reads from the right while digits and Latin inside it keep their own order. Text that its sender has already
+/// turned into drawing order is laid out as given with <see cref="TextLayoutSettings.VisualOrder"/>.
 /// </remarks>
 public static class TextLayout
 {
     const float Epsilon = 0.01f;
+    const int TabSpaces = 4;
 
     enum TokenKind : byte { Word, Space, Newline }
 
     readonly record struct Token(int Start, int End, TokenKind Kind);
 
+    /// <summary>A shaped stretch of the text: its characters, level and face, and its glyphs in drawing order.</summary>
+    readonly record struct Run(int Start, int End, byte Level, int FirstGlyph, int GlyphEnd);
+
     sealed class Prepared
     {
         public required int[] Codepoints;
         public required TextStyle[] Styles;
+        public required Font[] Faces;
         public required string[] LinkIds;
         public required Token[] Tokens;
+        public required Run[] Runs;
+        public required TextShaper.Glyph[] Glyphs;
+
+        /// <summary>Each character's share of the advance in font units: its glyphs' advances (0 inside a ligature).</summary>
+        public required int[] AdvanceUnits;
     }
+
+    /// <summary>What shaping depends on besides the text; a label measured and drawn at several widths shares it.</summary>
+    readonly record struct PreparedKey(string Text, FontAsset Font, bool RightToLeft, bool VisualOrder, bool RichText, bool Bold);
+
+    // The last texts prepared on this thread: a label lays its text out for drawing and for its preferred width
+    // and height, and shaping it once serves all three.
+    const int PreparedCacheSize = 16;
+    [ThreadStatic] static (PreparedKey Key, Prepared Value)[]? t_prepared;
+    [ThreadStatic] static int t_preparedNext;
 
     public static TextLayoutResult Layout(string text, TextLayoutSettings settings)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(settings);
-        return Layout(RichText.Parse(text, settings.RichText), settings);
+        var font = settings.Font ?? FontAsset.Default;
+        var key = new PreparedKey(text, font, settings.RightToLeft, settings.VisualOrder, settings.RichText, settings.Bold);
+        var cache = t_prepared ??= new (PreparedKey, Prepared)[PreparedCacheSize];
+        foreach (var (cachedKey, value) in cache)
+            if (value is not null && cachedKey == key) return Layout(value, settings, font);
+        var prepared = Prepare(RichText.Parse(text, settings.RichText), settings, font);
+        cache[t_preparedNext] = (key, prepared);
+        t_preparedNext = (t_preparedNext + 1) % PreparedCacheSize;
+        return Layout(prepared, settings, font);
     }
 
     public static TextLayoutResult Layout(RichText text, TextLayoutSettings settings)
@@ -41,18 +69,22 @@ public static class TextLayout
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(settings);
         var font = settings.Font ?? FontAsset.Default;
-        var prepared = Prepare(text, font);
-        if (!settings.AutoSize) return Run(prepared, settings, font, settings.FontSize);
+        return Layout(Prepare(text, settings, font), settings, font);
+    }
+
+    static TextLayoutResult Layout(Prepared prepared, TextLayoutSettings settings, FontAsset font)
+    {
+        if (!settings.AutoSize) return Place(prepared, settings, font, settings.FontSize);
 
         var max = Math.Max(settings.MaxFontSize, settings.MinFontSize);
-        var atMax = Run(prepared, settings, font, max);
+        var atMax = Place(prepared, settings, font, max);
         if (atMax.Fits) return atMax;
         // Quarter pixels: fine enough to fill a box, few enough runs to stay cheap.
         int low = (int)MathF.Ceiling(settings.MinFontSize * 4), high = (int)MathF.Floor(max * 4) - 1, best = low;
         while (low <= high)
         {
             var mid = (low + high) / 2;
-            if (Run(prepared, settings, font, mid / 4f).Fits)
+            if (Place(prepared, settings, font, mid / 4f).Fits)
             {
                 best = mid;
                 low = mid + 1;
@@ -62,7 +94,7 @@ public static class TextLayout
                 high = mid - 1;
             }
         }
-        return Run(prepared, settings, font, best / 4f);
+        return Place(prepared, settings, font, best / 4f);
     }
 
     /// <summary>The width and height the text takes unwrapped, at a size.</summary>
@@ -72,45 +104,133 @@ public static class TextLayout
         return result.Bounds.Size;
     }
 
-    static Prepared Prepare(RichText text, FontAsset font)
+    /// <summary>Everything that does not depend on the size: levels, shaping in font units and tokens.</summary>
+    static Prepared Prepare(RichText text, TextLayoutSettings settings, FontAsset font)
     {
         var count = text.Codepoints.Count;
         var codepoints = new int[count];
         var styles = new TextStyle[count];
-        var kept = 0;
+        var n = 0;
         for (var i = 0; i < count; i++)
         {
             var cp = text.Codepoints[i];
             if (cp == '\r') continue;
-            codepoints[kept] = cp;
-            styles[kept] = text.Styles[text.StyleIndices[i]];
-            kept++;
+            codepoints[n] = cp;
+            styles[n] = text.Styles[text.StyleIndices[i]];
+            n++;
         }
-        var span = codepoints.AsSpan(0, kept);
-        ArabicShaper.ShapeInPlace(span, displayOrder: true, font.Regular.HasGlyph);
-        var length = 0;
-        for (var i = 0; i < kept; i++)
+        Array.Resize(ref codepoints, n);
+        Array.Resize(ref styles, n);
+
+        var levels = new byte[n];
+        if (settings.VisualOrder) ToReadingOrder(codepoints, styles, levels, settings.RightToLeft);
+        else if (settings.RightToLeft || codepoints.AsSpan().IndexOfAnyInRange(0x0590, 0x10FFFF) >= 0 && HasRightToLeft(codepoints))
+            BidiOrdering.ResolveLevels(codepoints, settings.RightToLeft ? ParagraphDirection.RightToLeft : ParagraphDirection.LeftToRight, levels);
+
+        var faces = new Font[n];
+        for (var i = 0; i < n; i++) faces[i] = font.Face(styles[i].Bold || settings.Bold, styles[i].Italic);
+        var scripts = new HarfBuzzSharp.Script[n];
+        TextShaper.ResolveScripts(codepoints, scripts);
+        // Tabs shape as spaces and are widened after; line breaks are not shaped at all.
+        var shapeText = (int[])codepoints.Clone();
+        for (var i = 0; i < n; i++)
+            if (shapeText[i] == '\t') shapeText[i] = ' ';
+
+        var runs = new List<Run>();
+        var glyphs = new List<TextShaper.Glyph>(n);
+        var advances = new int[n];
+        var start = 0;
+        while (start < n)
         {
-            if (codepoints[i] == ArabicShaper.Removed) continue;
-            codepoints[length] = codepoints[i];
-            styles[length] = styles[i];
-            length++;
+            if (codepoints[start] == '\n')
+            {
+                start++;
+                continue;
+            }
+            var end = start + 1;
+            while (end < n && codepoints[end] != '\n' && levels[end] == levels[start] && faces[end] == faces[start]
+                   && scripts[end].Equals(scripts[start]) && SameSize(styles[end], styles[start])) end++;
+            var first = glyphs.Count;
+            TextShaper.Shape(faces[start], shapeText, start, end, scripts[start], (levels[start] & 1) == 1, glyphs);
+            for (var g = first; g < glyphs.Count; g++)
+            {
+                var glyph = glyphs[g];
+                if (codepoints[glyph.Cluster] == '\t') glyphs[g] = glyph = glyph with { Advance = glyph.Advance * TabSpaces };
+                advances[glyph.Cluster] += glyph.Advance;
+            }
+            runs.Add(new Run(start, end, levels[start], first, glyphs.Count));
+            start = end;
         }
-        Array.Resize(ref codepoints, length);
-        Array.Resize(ref styles, length);
 
         var tokens = new List<Token>();
-        var start = 0;
-        while (start < length)
+        start = 0;
+        while (start < n)
         {
             var kind = KindOf(codepoints[start]);
             var end = start + 1;
             if (kind != TokenKind.Newline)
-                while (end < length && KindOf(codepoints[end]) == kind) end++;
+                while (end < n && KindOf(codepoints[end]) == kind) end++;
             tokens.Add(new Token(start, end, kind));
             start = end;
         }
-        return new Prepared { Codepoints = codepoints, Styles = styles, LinkIds = text.LinkIds.ToArray(), Tokens = tokens.ToArray() };
+        return new Prepared
+        {
+            Codepoints = codepoints, Styles = styles, Faces = faces, LinkIds = text.LinkIds.ToArray(), Tokens = tokens.ToArray(),
+            Runs = runs.ToArray(), Glyphs = glyphs.ToArray(), AdvanceUnits = advances,
+        };
+
+        static bool SameSize(TextStyle a, TextStyle b) => a.SizeFactor == b.SizeFactor && a.AbsoluteSize == b.AbsoluteSize;
+
+        static bool HasRightToLeft(int[] codepoints)
+        {
+            foreach (var cp in codepoints)
+                if (BidiOrdering.IsRightToLeftTrigger(cp)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Text given in drawing order back to reading order, with levels that draw it exactly as given: a right-to-left
+    /// paragraph is turned around whole at level 1 (as its sender reversed it); in a left-to-right one, each stretch
+    /// of right-to-left letters (with the spaces and marks between them) is turned around at level 1. Shaping then
+    /// sees every Arabic word in reading order and joins it.
+    /// </summary>
+    static void ToReadingOrder(int[] codepoints, TextStyle[] styles, byte[] levels, bool rightToLeft)
+    {
+        var n = codepoints.Length;
+        var start = 0;
+        while (start < n)
+        {
+            var end = Array.IndexOf(codepoints, '\n', start);
+            if (end < 0) end = n;
+            if (rightToLeft)
+            {
+                Reverse(start, end);
+            }
+            else
+            {
+                for (var i = start; i < end; i++)
+                {
+                    if (!BidiOrdering.IsRightToLeftTrigger(codepoints[i])) continue;
+                    var last = i;
+                    for (var j = i + 1; j < end; j++)
+                    {
+                        if (BidiOrdering.IsRightToLeftTrigger(codepoints[j])) last = j;
+                        else if (System.Text.Rune.IsValid(codepoints[j]) && System.Text.Rune.IsLetterOrDigit(new System.Text.Rune(codepoints[j]))) break;
+                    }
+                    Reverse(i, last + 1);
+                    i = last;
+                }
+            }
+            start = end + 1;
+        }
+
+        void Reverse(int from, int to)
+        {
+            codepoints.AsSpan(from, to - from).Reverse();
+            styles.AsSpan(from, to - from).Reverse();
+            levels.AsSpan(from, to - from).Fill(1);
+        }
     }
 
     static TokenKind KindOf(int cp) => cp switch
@@ -120,31 +240,23 @@ public static class TextLayout
         _ => TokenKind.Word,
     };
 
-    static TextLayoutResult Run(Prepared text, TextLayoutSettings settings, FontAsset font, float size)
+    static TextLayoutResult Place(Prepared text, TextLayoutSettings settings, FontAsset font, float size)
     {
         var cps = text.Codepoints;
         var n = cps.Length;
         var advances = new float[n];
         var pixel = new float[n];
-        var faces = new Font[n];
+        var scales = new float[n];
         for (var i = 0; i < n; i++)
         {
-            var style = text.Styles[i];
-            var face = font.Face(style.Bold || settings.Bold, style.Italic);
-            var px = style.SizeFor(size);
-            faces[i] = face;
-            pixel[i] = px;
-            var scale = face.ScaleForPixelSize(px);
-            advances[i] = cps[i] == '\t'
-                ? face.GetAdvance(face.GetGlyphIndex(' ')) * scale * 4
-                : cps[i] == '\n' ? 0 : face.GetAdvance(face.GetGlyphIndex(cps[i])) * scale;
-            if (i > 0 && faces[i - 1] == face && pixel[i - 1] == px && KindOf(cps[i - 1]) == TokenKind.Word && KindOf(cps[i]) == TokenKind.Word)
-                advances[i - 1] += face.GetKerning(face.GetGlyphIndex(cps[i - 1]), face.GetGlyphIndex(cps[i])) * scale;
+            pixel[i] = text.Styles[i].SizeFor(size);
+            scales[i] = text.Faces[i].ScaleForPixelSize(pixel[i]);
+            advances[i] = text.AdvanceUnits[i] * scales[i];
         }
 
         var maxWidth = settings.Width;
         var wrap = settings.WordWrap && float.IsFinite(maxWidth);
-        var lines = BreakLines(text, advances, wrap, maxWidth, settings.RightToLeft, out var brokeWord);
+        var lines = BreakLines(text.Tokens, advances, wrap, maxWidth, out var brokeWord);
 
         // Heights and widths first, so the block can be aligned as a whole.
         var lineHeights = new float[lines.Count];
@@ -155,15 +267,14 @@ public static class TextLayout
         for (var l = 0; l < lines.Count; l++)
         {
             float tallest = 0, ascent = 0, width = 0, gap = 0;
-            foreach (var (start, end) in lines[l])
-                for (var i = start; i < end; i++)
-                {
-                    var scale = faces[i].ScaleForPixelSize(pixel[i]);
-                    tallest = Math.Max(tallest, pixel[i]);
-                    ascent = Math.Max(ascent, faces[i].Ascender * scale);
-                    gap = Math.Max(gap, faces[i].LineGap * scale);
-                    width += advances[i];
-                }
+            var (start, end) = lines[l];
+            for (var i = start; i < end; i++)
+            {
+                tallest = Math.Max(tallest, pixel[i]);
+                ascent = Math.Max(ascent, text.Faces[i].Ascender * scales[i]);
+                gap = Math.Max(gap, text.Faces[i].LineGap * scales[i]);
+                width += advances[i];
+            }
             if (tallest == 0)
             {
                 var scale = regular.ScaleForPixelSize(size);
@@ -194,6 +305,7 @@ public static class TextLayout
         var textLines = new List<TextLine>(lines.Count);
         var linkBoxes = new Dictionary<int, List<RectF>>();
         var underlines = new List<TextUnderline>();
+        var pieces = new List<int>();
         var y = top;
         float blockLeft = float.PositiveInfinity;
         for (var l = 0; l < lines.Count; l++)
@@ -208,35 +320,42 @@ public static class TextLayout
             var baseline = y + ascents[l];
             var x = left;
             var first = glyphs.Count;
-            var pieces = lines[l];
+            var (lineStart, lineEnd) = lines[l];
             var lineLinks = new Dictionary<int, (float Min, float Max)>();
             TextUnderline? underline = null;
-            for (var p = 0; p < pieces.Count; p++)
+            foreach (var run in VisualRuns(text.Runs, lineStart, lineEnd, pieces))
             {
-                var (start, end) = settings.RightToLeft ? pieces[pieces.Count - 1 - p] : pieces[p];
-                for (var i = start; i < end; i++)
+                for (var g = run.FirstGlyph; g < run.GlyphEnd; g++)
                 {
-                    var style = text.Styles[i];
-                    var face = faces[i];
-                    var cellTop = baseline - face.Ascender * face.ScaleForPixelSize(pixel[i]);
-                    glyphs.Add(new LaidOutGlyph(cps[i], new Vector2(x, cellTop), pixel[i], style.Bold || settings.Bold, style.Color, advances[i], l, style.Italic));
+                    var shaped = text.Glyphs[g];
+                    var c = shaped.Cluster;
+                    if (c < lineStart || c >= lineEnd) continue;
+                    var style = text.Styles[c];
+                    var face = text.Faces[c];
+                    var scale = scales[c];
+                    var advance = shaped.Advance * scale;
+                    var cellTop = baseline - face.Ascender * scale;
+                    var drawn = cps[c] == '\t' || shaped.Index == 0 ? cps[c] : face.GetCodepointOfGlyph(shaped.Index);
+                    if (drawn < 0) drawn = cps[c];
+                    var position = new Vector2(x + shaped.OffsetX * scale, cellTop - shaped.OffsetY * scale);
+                    glyphs.Add(new LaidOutGlyph(drawn, position, pixel[c], style.Bold || settings.Bold, style.Color, advance, l, style.Italic, shaped.Index));
                     if (style.Link >= 0)
                     {
-                        lineLinks[style.Link] = lineLinks.TryGetValue(style.Link, out var span) ? (Math.Min(span.Min, x), Math.Max(span.Max, x + advances[i])) : (x, x + advances[i]);
+                        lineLinks[style.Link] = lineLinks.TryGetValue(style.Link, out var span) ? (Math.Min(span.Min, x), Math.Max(span.Max, x + advance)) : (x, x + advance);
                     }
                     if (style.Underline)
                     {
-                        var thickness = Math.Max(1f, pixel[i] / 16f);
-                        var lineY = baseline + pixel[i] * 0.08f;
+                        var thickness = Math.Max(1f, pixel[c] / 16f);
+                        var lineY = baseline + pixel[c] * 0.08f;
                         if (underline is { } u && u.Color == style.Color && MathF.Abs(u.Rect.Right - x) < Epsilon)
-                            underline = u with { Rect = u.Rect with { Width = u.Rect.Width + advances[i], Height = Math.Max(u.Rect.Height, thickness) } };
+                            underline = u with { Rect = u.Rect with { Width = u.Rect.Width + advance, Height = Math.Max(u.Rect.Height, thickness) } };
                         else
                         {
                             if (underline is { } done) underlines.Add(done);
-                            underline = new TextUnderline(new RectF(x, lineY, advances[i], thickness), style.Color);
+                            underline = new TextUnderline(new RectF(x, lineY, advance, thickness), style.Color);
                         }
                     }
-                    x += advances[i];
+                    x += advance;
                 }
             }
             if (underline is { } last) underlines.Add(last);
@@ -267,27 +386,44 @@ public static class TextLayout
         return new TextLayoutResult(glyphs, textLines, links, underlines, size, bounds, fits);
     }
 
+    /// <summary>The runs that share characters with a line, in the order they are drawn from the left.</summary>
+    static IEnumerable<Run> VisualRuns(Run[] runs, int lineStart, int lineEnd, List<int> pieces)
+    {
+        pieces.Clear();
+        for (var r = 0; r < runs.Length && runs[r].Start < lineEnd; r++)
+            if (runs[r].End > lineStart) pieces.Add(r);
+        if (pieces.Count == 0) yield break;
+        var levels = new byte[pieces.Count];
+        for (var p = 0; p < pieces.Count; p++) levels[p] = runs[pieces[p]].Level;
+        var order = new int[pieces.Count];
+        BidiOrdering.Reorder(levels, order);
+        foreach (var p in order) yield return runs[pieces[p]];
+    }
+
     /// <summary>
-    /// Greedy line filling. Each line is a list of character ranges in filling order; right-to-left text is filled
-    /// from its last token, since its display order is the reverse of its reading order.
+    /// Greedy line filling in reading order. Each line is a range of characters; a line that wraps drops the spaces
+    /// it broke at, and a word wider than the box is cut between characters.
     /// </summary>
-    static List<List<(int Start, int End)>> BreakLines(Prepared text, float[] advances, bool wrap, float maxWidth, bool rightToLeft, out bool brokeWord)
+    static List<(int Start, int End)> BreakLines(Token[] tokens, float[] advances, bool wrap, float maxWidth, out bool brokeWord)
     {
         brokeWord = false;
-        var lines = new List<List<(int, int)>>();
-        var line = new List<(int Start, int End)>();
-        var trailing = new List<(int, int)>();
+        var lines = new List<(int, int)>();
+        int lineStart = -1, lineEnd = -1, next = 0;
         float width = 0, pendingSpace = 0;
         var wrapped = false;
-        var tokens = text.Tokens;
 
         void Finish(bool byWrap)
         {
-            lines.Add(line);
-            line = new List<(int, int)>();
-            trailing.Clear();
+            lines.Add(lineStart < 0 ? (next, next) : (lineStart, lineEnd));
+            lineStart = lineEnd = -1;
             width = pendingSpace = 0;
             wrapped = byWrap;
+        }
+
+        void Extend(int start, int end)
+        {
+            if (lineStart < 0) lineStart = start;
+            lineEnd = end;
         }
 
         float Width(int start, int end)
@@ -297,45 +433,42 @@ public static class TextLayout
             return w;
         }
 
-        for (var t = 0; t < tokens.Length; t++)
+        foreach (var token in tokens)
         {
-            var token = tokens[rightToLeft ? tokens.Length - 1 - t : t];
+            next = token.Start;
             switch (token.Kind)
             {
                 case TokenKind.Newline:
                     Finish(byWrap: false);
                     break;
                 case TokenKind.Space:
-                    if (line.Count == 0 && wrapped) break; // a wrapped line does not start with the space it broke at
-                    if (line.Count == 0)
+                    if (lineStart < 0 && wrapped) break; // a wrapped line does not start with the space it broke at
+                    if (lineStart < 0)
                     {
-                        line.Add((token.Start, token.End));
+                        Extend(token.Start, token.End);
                         width += Width(token.Start, token.End);
                     }
                     else
                     {
-                        trailing.Add((token.Start, token.End));
                         pendingSpace += Width(token.Start, token.End);
                     }
                     break;
                 default:
                     var w = Width(token.Start, token.End);
-                    if (wrap && line.Count > 0 && width + pendingSpace + w > maxWidth + Epsilon) Finish(byWrap: true);
+                    if (wrap && lineStart >= 0 && width + pendingSpace + w > maxWidth + Epsilon) Finish(byWrap: true);
                     if (wrap && w > maxWidth + Epsilon)
                     {
                         brokeWord = true;
                         PlaceBrokenWord(token);
                         break;
                     }
-                    line.AddRange(trailing);
-                    trailing.Clear();
-                    line.Add((token.Start, token.End));
+                    Extend(token.Start, token.End);
                     width += pendingSpace + w;
                     pendingSpace = 0;
                     break;
             }
         }
-        lines.Add(line);
+        Finish(byWrap: false);
         return lines;
 
         // A word wider than the box goes over as many lines as it needs, cut between characters.
@@ -347,14 +480,14 @@ public static class TextLayout
             {
                 if (pieceWidth + advances[i] > maxWidth + Epsilon && i > pieceStart)
                 {
-                    line.Add((pieceStart, i));
+                    Extend(pieceStart, i);
                     Finish(byWrap: true);
                     pieceStart = i;
                     pieceWidth = 0;
                 }
                 pieceWidth += advances[i];
             }
-            line.Add((pieceStart, token.End));
+            Extend(pieceStart, token.End);
             width = pieceWidth;
         }
     }

@@ -23,10 +23,19 @@ public sealed record TextLayoutSettings
     public float MaxFontSize { get; init; } = 72f;
 
     /// <summary>
-    /// The text is right-to-left and already in display order (the localization reverses its characters), so
-    /// lines are filled from the end of the text, words are placed from the right and the alignment is mirrored.
+    /// The paragraphs are right-to-left: the bidirectional pass starts each at the right-to-left level, so lines
+    /// read from the right (digits and Latin inside keep their own order), and the alignment is mirrored, so a
+    /// wrapped paragraph starts at the top right. The text itself stays in logical (reading) order.
     /// </summary>
     public bool RightToLeft { get; init; }
+
+    /// <summary>
+    /// The text is already in drawing order, left to right: a right-to-left text its sender reversed for a renderer
+    /// without bidirectional layout. The bidirectional pass is skipped so it is not turned around a second time;
+    /// Arabic is still joined by its reading order, and with <see cref="RightToLeft"/> lines are filled from the end
+    /// of the text, where its reading starts.
+    /// </summary>
+    public bool VisualOrder { get; init; }
 
     /// <summary>Reads the rich-text tags (<see cref="RichText"/>); off shows them as written.</summary>
     public bool RichText { get; init; } = true;

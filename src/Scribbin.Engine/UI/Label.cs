@@ -41,8 +41,11 @@ public sealed class Label : Graphic, ILayoutElement
     public float MinFontSize { get; set; } = 18f;
     public float MaxFontSize { get; set; } = 72f;
 
-    /// <summary>The text is right-to-left, given in display order; see <see cref="TextLayoutSettings.RightToLeft"/>.</summary>
+    /// <summary>The text is right-to-left, given in reading order; see <see cref="TextLayoutSettings.RightToLeft"/>.</summary>
     public bool RightToLeft { get; set; }
+
+    /// <summary>The text is already in drawing order (reversed by its sender); see <see cref="TextLayoutSettings.VisualOrder"/>.</summary>
+    public bool VisualOrder { get; set; }
 
     public bool RichText { get; set; } = true;
     public float LineSpacing { get; set; } = 1f;
@@ -102,7 +105,7 @@ public sealed class Label : Graphic, ILayoutElement
             if (color.A <= 0f) continue;
             var face = font.Face(glyph.Bold, glyph.Italic).Name;
             var size = glyph.Size * scale.Y;
-            RunFor(face, size).Add(new PositionedGlyph(glyph.Codepoint, origin + glyph.Position * scale, color, glyph.Bold));
+            RunFor(face, size).Add(new PositionedGlyph(glyph.Codepoint, origin + glyph.Position * scale, color, glyph.Bold, glyph.GlyphIndex > 0 ? glyph.GlyphIndex : -1));
         }
         foreach (var (face, size, glyphs) in _runs)
             if (glyphs.Count > 0) context.List.Glyphs(face, size, glyphs.ToArray());
@@ -141,6 +144,7 @@ public sealed class Label : Graphic, ILayoutElement
         MinFontSize = MinFontSize,
         MaxFontSize = MaxFontSize,
         RightToLeft = RightToLeft,
+        VisualOrder = VisualOrder,
         RichText = RichText,
         Bold = Bold,
         LineSpacing = LineSpacing,

@@ -45,11 +45,13 @@ public class FontReaderTests
     }
 
     [Fact]
-    public void Kerning_pairs_and_the_missing_glyph_are_read()
+    public void Glyphs_map_back_to_their_code_points_and_the_missing_glyph_is_read()
     {
-        Assert.True(Regular.HasKerning);
-        Assert.True(Regular.GetKerning(Regular.GetGlyphIndex('A'), Regular.GetGlyphIndex('V')) < 0);
-        Assert.Equal(0, Regular.GetKerning(Regular.GetGlyphIndex('o'), Regular.GetGlyphIndex('o')));
+        // The lam-alef ligature and a joined form are glyphs of their own, drawn through their presentation forms.
+        Assert.Equal(0xFEFB, Regular.GetCodepointOfGlyph(Regular.GetGlyphIndex(0xFEFB)));
+        Assert.Equal(0xFE92, Regular.GetCodepointOfGlyph(Regular.GetGlyphIndex(0xFE92)));
+        Assert.Equal('A', Regular.GetCodepointOfGlyph(Regular.GetGlyphIndex('A')));
+        Assert.Equal(-1, Regular.GetCodepointOfGlyph(Regular.GlyphCount + 5));
         Assert.Equal(0, Regular.GetGlyphIndex(0x10FFFD));
         Assert.True(Regular.GetAdvance(0) > 0);
     }

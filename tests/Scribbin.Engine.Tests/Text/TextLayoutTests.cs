@@ -100,20 +100,6 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Right_to_left_text_fills_lines_from_its_end_and_aligns_them_right()
-    {
-        // The text arrives reversed; in reading order the first words must be on the first line.
-        var reading = "alpha beta gamma delta";
-        var display = new string(reading.Reverse().ToArray());
-        var width = Width("gamma delta", 40) + 1;
-        var layout = TextLayout.Layout(display, new TextLayoutSettings { FontSize = 40, Width = width, RightToLeft = true });
-        Assert.Equal(2, layout.Lines.Count);
-        Assert.Equal(new string("alpha beta".Reverse().ToArray()), LineText(layout, 0));
-        Assert.Equal(new string("gamma delta".Reverse().ToArray()), LineText(layout, 1));
-        foreach (var line in layout.Lines) Assert.Equal(width, line.Left + line.Width, 2);
-    }
-
-    [Fact]
     public void Bold_and_sized_runs_use_their_own_face_and_size()
     {
         var layout = TextLayout.Layout("a<b>b</b><size=200%>c</size>", new TextLayoutSettings { FontSize = 20 });

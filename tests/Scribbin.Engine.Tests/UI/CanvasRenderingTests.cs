@@ -49,6 +49,31 @@ public class CanvasRenderingTests
     }
 
     [Fact]
+    public void A_right_to_left_label_draws_logical_text_once_turned_around_and_reversed_text_as_given()
+    {
+        using var host = new HeadlessHost(screenSize: new Vector2(540, 960));
+        var canvas = UiTestKit.Canvas();
+        const string reading = "שלום · مرحبا";
+        var logical = UiFactory.CreateLabel(canvas.Transform, reading, 40).At(0, 0, 1000, 100);
+        logical.RightToLeft = true;
+        var reversed = UiFactory.CreateLabel(canvas.Transform, new string(reading.Reverse().ToArray()), 40).At(0, 200, 1000, 100);
+        reversed.RightToLeft = true;
+        reversed.VisualOrder = true;
+
+        host.Step();
+
+        var runs = host.Renderer.LastFrame.OfType<GlyphRunCommand>().ToList();
+        Assert.Equal(2, runs.Count);
+        // Drawn from the left: marhaba joined (alef final ... meem initial), the dot, shalom from its last letter.
+        var drawn = runs.Select(r => string.Join(" ", r.Glyphs.Select(g => g.Codepoint.ToString("X4")))).ToList();
+        Assert.Equal("FE8E FE92 FEA3 FEAE FEE3 00B7 05DD 05D5 05DC 05E9", drawn[0]);
+        Assert.Equal(drawn[0], drawn[1]);
+        // Right-aligned in its box: the last glyph ends at the box's right edge.
+        var last = logical.Layout.Glyphs[^1];
+        Assert.Equal(1000f, last.Position.X + last.Advance, 1);
+    }
+
+    [Fact]
     public void Markdown_emphasis_is_drawn_in_the_oblique_faces()
     {
         using var host = new HeadlessHost(screenSize: new Vector2(540, 960));

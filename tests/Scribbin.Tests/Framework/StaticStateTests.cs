@@ -18,7 +18,10 @@ public sealed class StaticStateTests
     {
         ["Scribbin.Engine.World.t_running"] = "one per thread, set only while a world's frame runs on it and put back after",
         ["Scribbin.Engine.Canvas.s_nextSerial"] = "an identity counter: only that no two canvases share a number matters",
-        ["Scribbin.Engine.ArabicShaper.s_forms"] = "a letter table built once and only read",
+        ["Scribbin.Engine.BidiOrdering.t_bidi"] = "one reusable bidirectional-analysis object per thread; it holds no result between calls",
+        ["Scribbin.Engine.TextShaper.t_buffer"] = "one reusable shaping buffer per thread; it holds no result between calls",
+        ["Scribbin.Engine.TextLayout.t_prepared"] = "a per-thread cache of shaped texts keyed by everything the shaping reads, so any world gets the same answer",
+        ["Scribbin.Engine.TextLayout.t_preparedNext"] = "the next slot of that per-thread cache",
         ["Scribbin.Framework.Storage.StoredTypes.s_coreByName"] = "a type table built once and only read",
         ["Scribbin.Engine.ContentReaders.s_readers"] = "the readers of each content type, the same for every world",
         ["Scribbin.Framework.Storage.StoredTypes.s_registered"] = "the types a store may hold, the same for every world",
