@@ -44,6 +44,12 @@ public sealed class GameManager : Component
         // The level number of the game's events and the level-end picture come from the game flow.
         AnalyticEvents.Progress = static () => GameModel.Progress(GameModel.GameMode).Get();
         ImageOnComplete.Context = new LevelEndPictureContext();
+        // The rating is asked from the progress the remote switch names, after a won level.
+        if (RateUsManager.Instance is { } rateUs)
+        {
+            rateUs.LevelProgress = static () => GameModel.Progress(GameMode.SingleGameSession).Get();
+            rateUs.RateUsLevelIndex = static () => GameModel.GameConfig?.RateUsLevelIndex ?? 0;
+        }
     }
 
     protected override void Start() => DatabaseManager.Instance!.Initialize(OnMetadataLoaded);

@@ -31,6 +31,7 @@ public sealed class SingleLevelGameSession : IGameSession
     GameObject? _handle;
     Tween? _restart;
     bool _subscribed;
+    bool _ended;
     bool _disposed;
 
     /// <summary>
@@ -205,7 +206,9 @@ public sealed class SingleLevelGameSession : IGameSession
 
     void AfterRating()
     {
-        if (_disposed) return;
+        // Every listener of the rating request may continue; the level ends once.
+        if (_disposed || _ended) return;
+        _ended = true;
         MessagingManager.RaiseLevelEnded(true);
         _gameplayScreen?.ShowFeedback(true, false);
         _gameplayScreen?.SetActionText(NextText);

@@ -22,7 +22,7 @@ internal sealed class GameFlowWorld : IDisposable
     SingleLevelGameSession? _last;
 
     public GameFlowWorld(string levelList = "1,2,3,4,5,6,7,8,9,10", string loopList = "5,6", string crossPromo = "5, 10, 20 + 15",
-        Action<TempContent>? pack = null)
+        Action<TempContent>? pack = null, int levels = 12)
     {
         _world = GameWorld.Build().WithOwnContent(content =>
         {
@@ -36,7 +36,7 @@ internal sealed class GameFlowWorld : IDisposable
             }));
             var shipped = Path.Combine(ContentLocator.FindContentRoot(), "Addressables");
             foreach (var file in new[] { "labels.json", "Games/Scribbin/Metadata.json" }.Concat(
-                Enumerable.Range(1, 12).Select(n => $"Games/Scribbin/Levels/{n}.json")))
+                Enumerable.Range(1, levels).Select(n => $"Games/Scribbin/Levels/{n}.json")))
                 content.Write(Path.Combine("Addressables", file), File.ReadAllBytes(Path.Combine(shipped, file)));
             pack?.Invoke(content);
         }).Start();

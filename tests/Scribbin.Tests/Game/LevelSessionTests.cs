@@ -2,6 +2,7 @@ using Scribbin.Engine;
 using Scribbin.Framework.Storage;
 using Scribbin.Game;
 using Scribbin.Game.Progress;
+using Scribbin.PlayerServices;
 using Scribbin.Puzzle.Drawing;
 using Mode = Scribbin.Puzzle.Drawing.SingleStrokeDrawer.Mode;
 
@@ -39,6 +40,7 @@ public class LevelSessionTests : IDisposable
         _game.TutorialSeen();
         var session = _game.Play();
         var order = new List<string>();
+        // A second listener that also continues: the level still ends once.
         MessagingManager.AskForRatingRequest += next => { order.Add("rating"); next(); };
         MessagingManager.LevelEnded += won => order.Add("ended " + won);
         var first = _game.Screens.Gameplay!;
@@ -46,7 +48,8 @@ public class LevelSessionTests : IDisposable
         _game.WinLine(session);
 
         Assert.Equal(1, GameModel.Progress(GameMode.SingleGameSession).Get());
-        Assert.Equal(["rating", "ended True"], order);
+        // The rate-us manager (below the rating level of the shipped switches) continues first.
+        Assert.Equal(["ended True", "rating"], order);
         Assert.Equal(["BlockScreen True", "ShowHintButton False", "ShowSkipButton False", "ShowFeedback True False", "SetActionText Next"],
             first.Calls.SkipWhile(c => c != "BlockScreen True"));
 
@@ -70,6 +73,7 @@ public class LevelSessionTests : IDisposable
     {
         _game.TutorialSeen();
         var session = _game.Play();
+        RateUsManager.Instance!.Enabled = false;
 
         _game.WinLine(session);
 
