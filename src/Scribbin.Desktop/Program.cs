@@ -17,7 +17,8 @@ catch (DirectoryNotFoundException exception)
     contentError = exception.Message;
 }
 
-var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help);
+var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help,
+    contentRoot is null ? null : DesktopOptions.LanguageCodes(contentRoot));
 if (options is null)
 {
     if (help is not null)
@@ -69,16 +70,20 @@ renderer.ScreenshotWritten += (path, written) =>
 };
 
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
+else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPreviewScene.Register(world.Scenes, 0, language);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
-// No start-up chain runs yet: the game's run starts consent, analytics and remote configuration here, so level
-// events are sent and the cached and remote values are written into the bound assets.
-if (!options.Demo)
+// No start-up chain runs yet: the game's run starts analytics and remote configuration here. Both wait for the
+// consent module (started by --show consent); then level events are sent and the cached and remote values are
+// written into the bound assets. The showcase and the texts page are not the game, so nothing of it starts there.
+if (!options.Demo && options.TextsLanguage is null)
 {
     Scribbin.Analytics.AnalyticsBootstrap.Start();
     Scribbin.RemoteConfig.Sylvent.Instance.Initialize();
+    StartPlayerServices();
 }
 if (options.Show is { } view) DevelopmentViews.Open(view);
+if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);
 
 var frames = 0;
 // The rate the window really ran at, over the frames after the first (which includes start-up work).
@@ -108,6 +113,14 @@ if (frames > 1)
     EngineLog.Log("Desktop", FormattableString.Invariant($"Measured {frames - 1} frames in {seconds:F3} s: {(frames - 1) / seconds:F1} frames a second (target {window.TargetFrameRate}, vertical sync {(window.VSync ? "on" : "off")})"));
 }
 return screenshotWritten ? 0 : 1;
+
+// Until the start-up chain starts them, the program starts the notification and rate modules itself: losing the
+// window's focus then schedules the game's notifications into notifications.json, and regaining it cancels them.
+static void StartPlayerServices()
+{
+    Scribbin.PlayerServices.Pingalo.Instance.Initialize();
+    Scribbin.PlayerServices.Vorsel.Instance.Initialize();
+}
 
 // The system's load hooks run with the engine's and the program's own.
 static IEnumerable<Assembly> HookAssemblies()

@@ -35,6 +35,7 @@ public class DesktopOptionsTests
     [InlineData("--frames", "--frames")]
     [InlineData("--fullscreen", "--fullscreen")]
     [InlineData("--demo now", "'now'")]
+    [InlineData("--ad popup", "'popup'")]
     public void A_wrong_argument_is_refused_with_a_message_that_names_it(string line, string expected)
     {
         var options = DesktopOptions.Parse(line.Split(' '), 60, out var error, out var help);
@@ -45,13 +46,42 @@ public class DesktopOptionsTests
         Assert.EndsWith("See --help for the options.", error);
     }
 
+    [Theory]
+    [InlineData("banner")]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    public void The_ad_option_takes_one_of_the_three_kinds(string kind) =>
+        Assert.Equal(kind, DesktopOptions.Parse(["--ad", kind], 60, out _, out _)!.Ad);
+
     [Fact]
     public void Help_lists_every_option()
     {
         Assert.Null(DesktopOptions.Parse(["--help"], 60, out var error, out var help));
 
         Assert.Null(error);
-        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--level", "--demo" }) Assert.Contains(option, help);
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--level", "--demo", "--texts" }) Assert.Contains(option, help);
+    }
+
+    [Theory]
+    [InlineData("--texts ar", null)]
+    [InlineData("--texts pt-BR", "There is no language 'pt-BR': --texts takes one of en, ar.")]
+    [InlineData("--texts ../en", "--texts takes a language code of letters and hyphens, not '../en'.")]
+    [InlineData("--texts", "--texts")]
+    public void The_texts_page_takes_a_configured_language_code(string line, string? refusal)
+    {
+        var options = DesktopOptions.Parse(line.Split(' '), 60, out var error, out _, ["en", "ar"]);
+
+        if (refusal is null) Assert.Equal("ar", options!.TextsLanguage);
+        else Assert.Contains(refusal, error);
+    }
+
+    [Fact]
+    public void The_configured_languages_are_read_from_the_shipped_configuration()
+    {
+        var codes = DesktopOptions.LanguageCodes(Scribbin.Engine.ContentLocator.FindContentRoot());
+
+        Assert.Contains("en", codes);
+        Assert.Contains("he", codes);
     }
 
     [Fact]

@@ -22,7 +22,10 @@ public sealed class PlatformState
     PreferenceStore? _preferences;
     ResourceCache? _resources;
     AssetCatalog? _assets;
+    AndroidNotificationCenter? _notifications;
+    ReviewManager? _review;
     Func<Audio.IAudioBackend> _audioBackendFactory = static () => new Audio.SilentAudioBackend();
+    MediationSdk? _mediationSdk;
 
     internal PlatformState(World world)
     {
@@ -102,6 +105,16 @@ public sealed class PlatformState
         set => _audioBackendFactory = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>
+    /// The stand-in for the ad-mediation SDK, made on first use with a worker thread for its callbacks; a test puts
+    /// one over a <see cref="ManualMediationScheduler"/> here.
+    /// </summary>
+    public MediationSdk MediationSdk
+    {
+        get => _mediationSdk ??= new MediationSdk(_world);
+        set => _mediationSdk = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The deep link the application was last opened or woken with; empty when none.</summary>
     public string AbsoluteUrl { get; private set; } = string.Empty;
 
@@ -124,6 +137,12 @@ public sealed class PlatformState
 
     /// <summary>The locale code of the device's language ("en", "tr", "zh-Hans"), taken when the world started.</summary>
     public string SystemLanguageCode { get; set; }
+
+    /// <summary>The local-notification service; made on first use, reading what an earlier run scheduled.</summary>
+    public AndroidNotificationCenter Notifications => _notifications ??= new AndroidNotificationCenter(_world);
+
+    /// <summary>The store's in-app review flow.</summary>
+    public ReviewManager StoreReview => _review ??= new ReviewManager(_world);
 
     internal PreferenceStore Preferences => _preferences ??= new PreferenceStore(_world.Options.PersistentDataPath);
     internal ResourceCache Resources => _resources ??= new ResourceCache(_world.Options.ContentRoot);

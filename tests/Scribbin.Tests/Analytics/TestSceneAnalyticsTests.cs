@@ -9,7 +9,7 @@ using Scribbin.Tests.Framework;
 
 namespace Scribbin.Tests.Analytics;
 
-/// <summary>The puzzle's test scene sends the level events a player's attempts make, through the analytics module started as the program starts it.</summary>
+/// <summary>The puzzle's test scene sends the level events a player's attempts make, through the analytics module started as the program starts it, once consent has answered.</summary>
 public sealed class TestSceneAnalyticsTests : IDisposable
 {
     readonly TestWorld _world;
@@ -31,6 +31,9 @@ public sealed class TestSceneAnalyticsTests : IDisposable
         TestScene.Register(Host.World.Scenes, level);
         Host.Boot(typeof(Tallyx).Assembly);
         AnalyticsBootstrap.Start();
+        // As the program's --show consent does.
+        PrivacyPolicy.Instance.Initialize();
+        DataUsageConsentManager.Instance.Initialize();
         Assert.True(Host.StepUntil(() => GameObject.FindActive<TestScene>() is not null, maxFrames: 10));
         Host.Step();
         return GameObject.FindActive<SingleStrokeDrawer>()!;

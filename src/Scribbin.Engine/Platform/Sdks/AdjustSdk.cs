@@ -134,11 +134,14 @@ public static class AdjustSdk
     {
         var s = S;
         lock (s.AnswerGate) s.Unanswered++;
-        ThreadPool.QueueUserWorkItem(_ =>
+        // The SDK's own thread, which the running world flows into.
+        var context = ExecutionContext.Capture();
+        new Thread(() =>
         {
             try
             {
-                work();
+                if (context is null) work();
+                else ExecutionContext.Run(context, static state => ((Action)state!)(), work);
             }
             finally
             {
@@ -148,7 +151,7 @@ public static class AdjustSdk
                     Monitor.PulseAll(s.AnswerGate);
                 }
             }
-        });
+        }) { IsBackground = true, Name = "Attribution SDK" }.Start();
     }
 
     /// <summary>A secret as the record shows it: its first four characters and its length.</summary>

@@ -176,7 +176,8 @@ public sealed class JsonLinesRecorder : IThreadPoolWorkItem
         writer.WriteEndObject();
     }
 
-    // Callers hold _gate. One writer at a time; the recorder itself is the work item, so scheduling allocates nothing.
+    // Callers hold _gate. One writer at a time, scheduled when lines wait and none runs; it writes until the queue
+    // is empty. The recorder itself is the work item, so scheduling allocates nothing.
     void ScheduleWriter()
     {
         if (_writing || _held || _pending.Count == 0) return;

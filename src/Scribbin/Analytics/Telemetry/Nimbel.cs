@@ -38,14 +38,15 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
     public static IReadOnlyDictionary<string, string> StartupProperties => S.StartupProperties;
 
     /// <summary>
-    /// The modules and services whose starts are reported, in order. The consent platform's adapter,
-    /// notifications, cross-promotion, ads and the ad network join this list as they are built.
+    /// The modules and services whose starts are reported, in order. Notifications, the game's notification set,
+    /// cross-promotion, ads and the ad network join this list as they are built.
     /// </summary>
     public static IEnumerable<IInitializeHandler> WatchedPackages()
     {
         yield return Corisa.Instance;
         yield return Carrow.Instance;
         yield return DataUsageConsentManager.Instance;
+        yield return UsercentricsDataUsageConsentService.Instance;
         yield return Sylvent.Instance;
         yield return AdmostRemoteConfigService.Instance;
         yield return FirebaseRemoteConfigService.Instance;
