@@ -76,7 +76,7 @@ public static class TextKeys
         LevelFailed, StageFailDescription, StageX, StageXDescription, Continue, NoThanks,
         Settings, Sound, Haptics, Language, On, Off, TermsOfService, PrivacyPolicy, AdSettings, HowToPlay,
         HowToPlayDescription, GotIt,
-        MoreGames, Close, NoInternet, NoInternetDescription,
+        MoreGames, Close,
         NotificationATitle, NotificationABody, NotificationBTitle, NotificationBBody, NotificationCTitle,
         NotificationCBody, NotificationDTitle, NotificationDBody, NotificationETitle, NotificationEBody,
         RateTitle, RateMessage, RateStarsMessage, Rate, RateLater, RateDontAskAgain,
