@@ -72,10 +72,9 @@ public static class TextKeys
     /// </summary>
     public static readonly IReadOnlyList<string> AwaitingUse =
     [
-        Level, Staged, Next, Hint, Skip,
+        Next,
         LevelFailed, StageFailDescription, StageX, StageXDescription, Continue, NoThanks,
-        Settings, Sound, Haptics, Language, On, Off, TermsOfService, PrivacyPolicy, AdSettings, HowToPlay,
-        HowToPlayDescription, GotIt,
+        On, Off,
         MoreGames, Close,
         NotificationATitle, NotificationABody, NotificationBTitle, NotificationBBody, NotificationCTitle,
         NotificationCBody, NotificationDTitle, NotificationDBody, NotificationETitle, NotificationEBody,

@@ -61,10 +61,10 @@ public sealed class NoInternetUI : CanvasUI<NoInternetUI>
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(860, 560));
         var pad = theme.Spacing.Large;
         var icon = UiFactory.CreateIcon(card.Transform, IconKind.NoSignal, theme.Palette.Accent);
-        icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(140, 140), new Vector2(0, -pad - 70));
-        var title = Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, -pad - 170, 96);
+        icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(140, 140), new Vector2(0, -pad));
+        var title = Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, -pad - 160, 96);
         title.Bold = true;
-        var line = Text(card.Transform, "Description", theme.Type.Body, theme.Palette.MutedText, -pad - 280, 150);
+        var line = Text(card.Transform, "Description", theme.Type.Body, theme.Palette.MutedText, -pad - 270, 150);
         var close = UiFactory.CreateIconButton(card.Transform, IconKind.Close, "Close");
         close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(theme.Spacing.IconButton), new Vector2(-pad / 2 - theme.Spacing.IconButton / 2, -pad / 2 - theme.Spacing.IconButton / 2));
         var texts = root.AddComponent<LocalizedView>();
@@ -83,14 +83,9 @@ public sealed class NoInternetUI : CanvasUI<NoInternetUI>
 
     static Label Text(Transform card, string name, float size, Color color, float top, float height)
     {
-        var label = UiFactory.CreateLabel(card, string.Empty, size, name);
-        label.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(760, height), new Vector2(0, top - height / 2));
-        label.Color = color;
-        label.HorizontalAlignment = HorizontalAlignment.Center;
-        label.VerticalAlignment = VerticalAlignment.Middle;
-        label.AutoSize = true;
-        label.MaxFontSize = size;
-        label.MinFontSize = size * 0.6f;
+        var label = ScreenParts.Text(card, name, size, color);
+        label.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(760, height), new Vector2(0, top));
+        label.WordWrap = true;
         return label;
     }
 }
