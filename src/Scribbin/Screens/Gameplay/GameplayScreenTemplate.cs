@@ -34,10 +34,10 @@ public static class GameplayScreenTemplate
         var level = ScreenParts.Text(levelPill.Transform, "Level Text", theme.Type.Heading * 0.85f, theme.Palette.Text, bold: true);
         level.RectTransform.Stretch(theme.Spacing.Medium, 0, theme.Spacing.Medium, 0);
 
-        var (hint, _) = ScreenParts.Booster(root.Transform, "Hint", IconKind.Hint, HintSkipNoAds.HintItem);
+        var (hint, _) = ScreenParts.Booster(root.Transform, "Hint Button", IconKind.Hint, HintSkipNoAds.HintItem);
         var boosterSide = hint.GameObject.GetRectTransform().SizeDelta.X;
         hint.GameObject.GetRectTransform().Place(new Vector2(0, 0), new Vector2(boosterSide), new Vector2(pad * 1.5f, pad * 2.5f));
-        var (skip, _) = ScreenParts.Booster(root.Transform, "Skip", IconKind.Skip, HintSkipNoAds.SkipItem);
+        var (skip, _) = ScreenParts.Booster(root.Transform, "Skip Button", IconKind.Skip, HintSkipNoAds.SkipItem);
         skip.GameObject.GetRectTransform().Place(new Vector2(1, 0), new Vector2(boosterSide), new Vector2(-pad * 1.5f, pad * 2.5f));
         var boosters = root.AddComponent<HintSkipNoAds>();
         boosters.HintButton = hint;
@@ -73,9 +73,9 @@ public static class GameplayScreenTemplate
         var burst = confetti.AddComponent<ParticleBurst>();
         burst.Space = DrawSpace.Screen;
         burst.Count = 70;
-        burst.Speed = 620;
-        burst.Gravity = new Vector2(0, 900);
-        burst.Size = 9;
+        burst.Speed = 520;
+        burst.Gravity = new Vector2(0, 700);
+        burst.Size = 16;
         burst.Lifetime = 1.1f;
         burst.RenderOrder = Canvas.OrderBase + 10_000;
         burst.Colors = [theme.Palette.Primary, theme.Palette.Accent, theme.Palette.Highlight, theme.Palette.Success];

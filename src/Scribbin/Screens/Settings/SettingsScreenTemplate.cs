@@ -20,8 +20,7 @@ public static class SettingsScreenTemplate
         var view = root.AddComponent<SettingsScreenView>();
         var dim = UiFactory.CreateBlocker(root.Transform, theme.Palette.Dim, "Backdrop");
         var pad = theme.Spacing.Large;
-        var rows = 7;
-        var cardHeight = pad * 2 + 130 + rows * RowHeight + 70;
+        var cardHeight = pad * 2 + 130 + 7 * RowHeight + 70;
         var card = UiFactory.CreateRaisedPanel(dim.Transform, "Card");
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(CardWidth, cardHeight));
         var title = ScreenParts.Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, bold: true);
@@ -30,18 +29,25 @@ public static class SettingsScreenTemplate
         close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(theme.Spacing.IconButton), new Vector2(-pad / 2, -pad / 2));
         close.OnClick.AddListener(view.HomeButton);
         var top = pad + 130;
+        // The rows stack in a column, so a row the player's region hides leaves no gap.
+        var column = UiFactory.CreatePanel(card.Transform, "Rows").Stretch(0, top, 0, pad + 60);
+        var stack = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.ChildAlignment = TextAnchor.UpperCenter;
+        (stack.ChildControlWidth, stack.ChildControlHeight, stack.ChildForceExpandWidth, stack.ChildForceExpandHeight) = (false, false, false, false);
+        var rows = column.Transform;
 
-        view.SoundToggle = ToggleRow(card.Transform, theme, TextKeys.Sound, "Sound", IconKind.Sound, top);
-        view.HapticToggle = ToggleRow(card.Transform, theme, TextKeys.Haptics, "Haptics", IconKind.Vibration, top + RowHeight);
-        var languageRow = Row(card.Transform, theme, TextKeys.Language, "Language", IconKind.Language, top + 2 * RowHeight, out _);
+        view.SoundToggle = ToggleRow(rows, theme, TextKeys.Sound, "Sound", IconKind.Sound);
+        view.HapticToggle = ToggleRow(rows, theme, TextKeys.Haptics, "Haptics", IconKind.Vibration);
+        var languageRow = Row(rows, theme, TextKeys.Language, "Language", IconKind.Language, out _);
         var dropdown = UiFactory.CreateDropdown(languageRow.Transform, name: "Language List");
         dropdown.GameObject.GetRectTransform().Place(new Vector2(1, 0.5f), new Vector2(360, 100), new Vector2(-pad, 0));
         view.LanguageDropdown = dropdown;
-        view.TermsOfServiceButton = ButtonRow(card.Transform, theme, TextKeys.TermsOfService, "Terms of Service", IconKind.Privacy, top + 3 * RowHeight);
-        view.PrivacyPolicyButton = ButtonRow(card.Transform, theme, TextKeys.PrivacyPolicy, "Privacy Policy", IconKind.Privacy, top + 4 * RowHeight);
-        view.AdSettingsButton = ButtonRow(card.Transform, theme, TextKeys.AdSettings, "Ad Settings", IconKind.Settings, top + 5 * RowHeight);
-        var tutorial = UiFactory.CreateButton(card.Transform, "How to play", "How To Play", icon: IconKind.Play, primary: false);
-        tutorial.GameObject.GetRectTransform().Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 2 * pad, theme.Spacing.ButtonHeight), new Vector2(0, -(top + 6 * RowHeight + 8)));
+        view.TermsOfServiceButton = ButtonRow(rows, theme, TextKeys.TermsOfService, "Terms of Service", IconKind.Privacy);
+        view.PrivacyPolicyButton = ButtonRow(rows, theme, TextKeys.PrivacyPolicy, "Privacy Policy", IconKind.Privacy);
+        view.AdSettingsButton = ButtonRow(rows, theme, TextKeys.AdSettings, "Ad Settings", IconKind.Settings);
+        UiFactory.CreatePanel(rows, "Gap").SizeDelta = new Vector2(CardWidth - 2 * pad, theme.Spacing.Medium);
+        var tutorial = UiFactory.CreateButton(rows, "How to play", "How To Play", icon: IconKind.Play, primary: false);
+        tutorial.GameObject.GetRectTransform().SizeDelta = new Vector2(CardWidth - 2 * pad, theme.Spacing.ButtonHeight);
         view.TutorialButton = tutorial;
         var version = ScreenParts.Text(card.Transform, "Version", theme.Type.Caption, theme.Palette.MutedText);
         version.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(CardWidth - 2 * pad, 50), new Vector2(0, pad / 2));
@@ -56,11 +62,11 @@ public static class SettingsScreenTemplate
         texts.LocalizedTexts[TextKeys.HowToPlay] = ScreenParts.LabelOf(tutorial);
     }
 
-    static RectTransform Row(Transform card, UiTheme theme, string key, string label, IconKind icon, float top, out Label text)
+    static RectTransform Row(Transform rows, UiTheme theme, string key, string label, IconKind icon, out Label text)
     {
         var pad = theme.Spacing.Large;
-        var row = UiFactory.CreateImage(card, Color.Clear, key + " Row");
-        row.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - pad, RowHeight), new Vector2(0, -top));
+        var row = UiFactory.CreateImage(rows, Color.Clear, key + " Row");
+        row.RectTransform.SizeDelta = new Vector2(CardWidth - pad, RowHeight);
         var rule = UiFactory.CreateImage(row.Transform, theme.Palette.Outline, "Rule");
         rule.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(CardWidth - 2 * pad, 2));
         rule.RaycastTarget = false;
@@ -77,9 +83,9 @@ public static class SettingsScreenTemplate
         return row.RectTransform;
     }
 
-    static SettingsToggleElement ToggleRow(Transform card, UiTheme theme, string key, string label, IconKind icon, float top)
+    static SettingsToggleElement ToggleRow(Transform rows, UiTheme theme, string key, string label, IconKind icon)
     {
-        var row = Row(card, theme, key, label, icon, top, out var text);
+        var row = Row(rows, theme, key, label, icon, out var text);
         var pad = theme.Spacing.Large;
         var track = UiFactory.CreateImage(row.Transform, theme.Palette.Success, "Switch");
         track.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(150, 84), new Vector2(-pad, 0));
@@ -108,9 +114,9 @@ public static class SettingsScreenTemplate
         return element;
     }
 
-    static SettingsButtonElement ButtonRow(Transform card, UiTheme theme, string key, string label, IconKind icon, float top)
+    static SettingsButtonElement ButtonRow(Transform rows, UiTheme theme, string key, string label, IconKind icon)
     {
-        var row = Row(card, theme, key, label, icon, top, out var text);
+        var row = Row(rows, theme, key, label, icon, out var text);
         var chevron = UiFactory.CreateIcon(row.Transform, IconKind.Play, theme.Palette.MutedText, "Chevron");
         chevron.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(44), new Vector2(-theme.Spacing.Large, 0));
         var element = row.GameObject.AddComponent<SettingsButtonElement>();
