@@ -27,6 +27,9 @@ internal static class DevelopmentViews
             case "rate":
                 Scribbin.PlayerServices.Vorsel.RequestJudgement(static () => Scribbin.Engine.EngineLog.Log("Desktop", "The rating request was closed."));
                 break;
+            case var screen when ScreensPreview.Views.Contains(screen):
+                ScreensPreview.Open(screen);
+                break;
             default:
                 throw new ArgumentException($"There is no development view \"{view}\".", nameof(view));
         }
