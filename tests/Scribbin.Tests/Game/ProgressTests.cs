@@ -73,9 +73,10 @@ public class ProgressTests : IDisposable
 
         GameScene.Register(_game.Host.World.Scenes);
         _game.Host.Boot(typeof(Migrations).Assembly);
-        var session = _game.WaitForLevel();
+        // Booting the whole assembly builds the real screens, so the session is read from the manager.
+        Assert.True(_game.Host.StepUntil(() => GameObject.FindActive<GameManager>()?.Session is SingleLevelGameSession { Container: not null }, maxFrames: 20));
 
-        Assert.Equal("Games/Scribbin/Levels/3", session.Address);
+        Assert.Equal("Games/Scribbin/Levels/3", ((SingleLevelGameSession)_game.Manager.Session!).Address);
         Assert.Equal(1, Preferences.GetInt(MigrationV1_1_0.FlagKey));
     }
 }

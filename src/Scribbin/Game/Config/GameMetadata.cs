@@ -17,7 +17,7 @@ public sealed class GameMetadata
 
     public List<string> Levels = new();
 
-    /// <summary>Address of the picture behind the level.</summary>
+    /// <summary>Resource path of the picture behind the level.</summary>
     public string? Background;
 
     /// <summary>Name of the animation the how-to-play screen plays.</summary>
