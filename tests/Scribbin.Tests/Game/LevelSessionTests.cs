@@ -210,4 +210,24 @@ public class LevelSessionTests : IDisposable
         Assert.Contains(_game.Host.Log.Entries, e => e.Kind == LogKind.Warning && e.Message.Contains("-3"));
         Assert.Equal(0, GameModel.Progress(GameMode.SingleGameSession).Get());
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_win_asks_for_the_interstitial_before_the_rating_only_while_the_feedback_does_not_ask_after_its_animation(bool afterConfetti, bool asked)
+    {
+        _game.TutorialSeen();
+        var session = _game.Play();
+        GameModel.GameConfig!.ShowIntersAfterConfetti = afterConfetti;
+        var interstitialLinesAtRating = -1;
+        MessagingManager.AskForRatingRequest += _ => interstitialLinesAtRating = InterstitialLines();
+
+        _game.WinLine(session);
+
+        // The ad module is not started here, so the interstitial front answers every show with its refusal line.
+        Assert.Equal(asked ? 1 : 0, interstitialLinesAtRating);
+        Assert.Equal(asked ? 1 : 0, InterstitialLines());
+    }
+
+    int InterstitialLines() => _game.Host.Log.Entries.Count(e => e.Message.StartsWith("Interstitial is disabled", StringComparison.Ordinal));
 }
