@@ -31,7 +31,7 @@ public sealed record DesktopOptions
     public string? TextsLanguage { get; init; }
 
     /// <summary>The views <c>--show</c> opens.</summary>
-    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms", "rate", "crosspromo", "crosspromo-video"];
+    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms", "rate", "crosspromo", "crosspromo-video", .. ScreensPreview.Views];
 
     /// <summary>The window's first size in pixels; null for the portrait default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }

@@ -38,6 +38,9 @@ internal static class DevelopmentViews
             case "crosspromo-video":
                 ShowCrossPromo(playVideo: true);
                 break;
+            case var screen when ScreensPreview.Views.Contains(screen):
+                ScreensPreview.Open(screen);
+                break;
             default:
                 throw new ArgumentException($"There is no development view \"{view}\".", nameof(view));
         }

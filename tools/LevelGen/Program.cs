@@ -3,7 +3,8 @@ using Scribbin.Puzzle.Levels;
 using Scribbin.Tools.LevelGen;
 
 // Writes the level set: every sketch of the catalogue, ordered by its number of paths, as level files and
-// level-end pictures under assets/Addressables/Games/Scribbin. "--check" only validates; "--root DIR" names the
+// level-end pictures under assets/Addressables/Games/Scribbin, and the game's level order, the levels from the easiest
+// to the hardest by their difficulty (paths, then odd nodes). "--check" only validates; "--root DIR" names the
 // repository (found from the working folder otherwise).
 bool checkOnly = args.Contains("--check");
 int rootIndex = Array.IndexOf(args, "--root");
@@ -30,8 +31,14 @@ bool failed = false;
 foreach (BuiltLevel built in levels)
 {
     LevelData level = built.Level;
+    Difficulty difficulty = Difficulty.Of(level);
+    if (difficulty.Paths != built.PathCount)
+    {
+        Console.WriteLine($"    problem: the difficulty counts {difficulty.Paths} paths, the builder {built.PathCount}");
+        failed = true;
+    }
     Console.WriteLine(
-        $"{level.Number,3} {level.Name,-12} paths {built.PathCount,3}  nodes {level.Nodes.Count,3}  reach {level.Drawer.EndpointReachThreshold:0.000}  hint {level.Drawer.HintPath}");
+        $"{level.Number,3} {level.Name,-12} paths {built.PathCount,3}  odd {difficulty.OddNodes}  nodes {level.Nodes.Count,3}  reach {level.Drawer.EndpointReachThreshold:0.000}  hint {level.Drawer.HintPath}");
     foreach (string problem in built.Problems)
     {
         Console.WriteLine($"    problem: {problem}");
@@ -62,6 +69,10 @@ foreach (BuiltLevel built in levels)
     File.WriteAllText(Path.Combine(levelFolder, number + LevelFile.Extension), LevelFile.Write(built.Level) + "\n");
     pictureBytes += WritePicture(built, Path.Combine(pictureFolder, $"Level_{number}.png"));
 }
+string order = string.Join(",", Difficulty.Order(levels.Select(built => built.Level)));
+string orderPath = Path.Combine(root, "assets", "Resources", "Config", "LevelOrderRemoteConfig.json");
+File.WriteAllText(orderPath, LevelOrderFile.WithLevelList(File.Exists(orderPath) ? File.ReadAllText(orderPath) : null, order));
+Console.WriteLine($"Level order: {order}");
 Console.WriteLine($"Wrote {levels.Count} levels and pictures ({pictureBytes / 1024} KiB of pictures) under {Path.Combine(root, "assets")}.");
 return 0;
 

@@ -88,6 +88,17 @@ public sealed class Icon : Graphic
             case IconKind.Check:
                 box.Line((0.2f, 0.52f), (0.42f, 0.73f), (0.8f, 0.28f));
                 break;
+            case IconKind.NoSignal:
+                box.Arc(0.5f, 0.78f, 0.52f, -135f, -45f);
+                box.Arc(0.5f, 0.78f, 0.34f, -135f, -45f);
+                box.Arc(0.5f, 0.78f, 0.17f, -135f, -45f);
+                box.Disc(0.5f, 0.78f, 0.05f);
+                box.Line((0.18f, 0.16f), (0.82f, 0.86f));
+                break;
+            case IconKind.Video:
+                box.Rounded(0.1f, 0.28f, 0.56f, 0.44f, 0.08f);
+                box.Fill((0.77f, 0.5f), (0.7f, 0.42f), (0.9f, 0.3f), (0.9f, 0.7f), (0.7f, 0.58f));
+                break;
         }
     }
 

@@ -16,4 +16,6 @@ public enum IconKind
     Star,
     Play,
     Check,
+    NoSignal,
+    Video,
 }

@@ -27,6 +27,12 @@ public sealed record UiPalette
     /// <summary>Highlights: the drawn line, stars, a check mark.</summary>
     public Color Accent { get; init; } = Hex("#F06B5E");
 
+    /// <summary>A won level, a switch that is on.</summary>
+    public Color Success { get; init; } = Hex("#3FAE7C");
+
+    /// <summary>Warm highlights beside the accent: confetti, counts.</summary>
+    public Color Highlight { get; init; } = Hex("#F5B83D");
+
     /// <summary>Text and icons on paper, surfaces and controls.</summary>
     public Color Text { get; init; } = Hex("#29334F");
 

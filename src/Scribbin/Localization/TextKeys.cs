@@ -72,11 +72,10 @@ public static class TextKeys
     /// </summary>
     public static readonly IReadOnlyList<string> AwaitingUse =
     [
-        Level, Staged, Next, Hint, Skip,
+        Next,
         LevelFailed, StageFailDescription, StageX, StageXDescription, Continue, NoThanks,
-        Settings, Sound, Haptics, Language, On, Off, TermsOfService, PrivacyPolicy, AdSettings, HowToPlay,
-        HowToPlayDescription, GotIt,
-        MoreGames, Close, NoInternet, NoInternetDescription,
+        On, Off,
+        MoreGames, Close,
         NotificationATitle, NotificationABody, NotificationBTitle, NotificationBBody, NotificationCTitle,
         NotificationCBody, NotificationDTitle, NotificationDBody, NotificationETitle, NotificationEBody,
         RateTitle, RateMessage, RateStarsMessage, Rate, RateLater, RateDontAskAgain,

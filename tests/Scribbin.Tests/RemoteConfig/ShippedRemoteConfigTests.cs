@@ -2,6 +2,7 @@ using Scribbin.Engine;
 using Scribbin.Framework.Bridges;
 using Scribbin.Framework.Modules;
 using Scribbin.Framework.Storage;
+using Scribbin.Game.Config;
 using Scribbin.Puzzle.Drawing;
 using Scribbin.RemoteConfig;
 
@@ -37,6 +38,8 @@ public class ShippedRemoteConfigTests : RemoteConfigTest
 
         Assert.Contains(typeof(GameConfig), declaring);
         Assert.Contains(typeof(ScribbinConfig), declaring);
+        Assert.Contains(typeof(GameRemoteConfig), declaring);
+        Assert.Contains(typeof(LevelOrderRemoteConfig), declaring);
         Assert.Empty(missing);
         Assert.All(config.SettingProviderMap.Values, provider => Assert.Contains(provider, providers));
     }
@@ -46,7 +49,7 @@ public class ShippedRemoteConfigTests : RemoteConfigTest
     {
         var config = Sylvent.Config!;
 
-        Assert.Equal([KVUtility.LoadConfig<GameConfig>(), ScribbinConfig.Load()], config.ConfigLists);
+        Assert.Equal([KVUtility.LoadConfig<GameConfig>(), ScribbinConfig.Load(), GameRemoteConfig.Load(), LevelOrderRemoteConfig.Load()], config.ConfigLists);
         Assert.False(config.AutoInitialize);
         Assert.True(config.InternetRequired);
         Assert.Equal(FirebaseRemoteConfigService.ServiceName, config.DefaultProvider);

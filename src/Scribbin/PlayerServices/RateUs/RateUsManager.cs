@@ -1,5 +1,6 @@
 using Scribbin.Framework.Singletons;
 using Scribbin.Framework.Storage;
+using Scribbin.Game;
 
 namespace Scribbin.PlayerServices;
 
@@ -17,6 +18,11 @@ public sealed class RateUsManager : SingletonBehaviour<RateUsManager>
 
     /// <summary>The progress from which the rating is asked (the remote switch "rateUsLevelIndex"). The game's flow supplies it.</summary>
     public Func<int> RateUsLevelIndex { get; set; } = static () => 0;
+
+    // The game's hub asks after every won level; the manager answers while it is active.
+    protected override void OnEnable() => MessagingManager.AskForRatingRequest += AskForRating;
+
+    protected override void OnDisable() => MessagingManager.AskForRatingRequest -= AskForRating;
 
     /// <summary>The handler of the game's request for a rating after a won level.</summary>
     public void AskForRating(Action postRate)

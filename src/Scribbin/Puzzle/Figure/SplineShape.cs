@@ -41,14 +41,14 @@ public sealed class SplineShape : Component
             {
                 var last = spline.ControlPointCount - 1;
                 if (index == last && spline.IsClosed)
-                    Add(paths, node, NodeAt(spline, 0), spline, ProjectedPercent(node, spline), 1.0);
+                    Add(paths, node, NodeAt(spline, 0), spline, null, 1.0);
                 else if (NodeAt(spline, index + 1) is { } next)
-                    Add(paths, node, next, spline, ProjectedPercent(node, spline), ProjectedPercent(next, spline));
+                    Add(paths, node, next, spline, null, null);
 
                 if (index == 0 && spline.IsClosed)
                     Add(paths, node, NodeAt(spline, last), spline, 1.0, null);
                 else if (NodeAt(spline, index - 1) is { } previous)
-                    Add(paths, node, previous, spline, ProjectedPercent(node, spline), ProjectedPercent(previous, spline));
+                    Add(paths, node, previous, spline, null, null);
             }
         }
         _paths = paths;
@@ -59,14 +59,16 @@ public sealed class SplineShape : Component
         if (!_generated) GenerateConnections();
     }
 
-    /// <summary>Adds the path unless one joining the same nodes is already listed; a null percent for b means its projection.</summary>
-    static void Add(List<Path> paths, SplineNode a, SplineNode? b, Spline spline, double aPercent, double? bPercent)
+    /// <summary>
+    /// Adds the path unless one joining the same nodes is already listed; a null percent means the node's projection.
+    /// The listed check comes first, so each path is projected and measured once, not once from each end.
+    /// </summary>
+    static void Add(List<Path> paths, SplineNode a, SplineNode? b, Spline spline, double? aPercent, double? bPercent)
     {
         if (b is null) return;
-        var path = new Path(a, b, spline, aPercent, bPercent ?? ProjectedPercent(b, spline));
         foreach (var existing in paths)
-            if (existing.Match(path)) return;
-        paths.Add(path);
+            if ((existing.A == a && existing.B == b) || (existing.A == b && existing.B == a)) return;
+        paths.Add(new Path(a, b, spline, aPercent ?? ProjectedPercent(a, spline), bPercent ?? ProjectedPercent(b, spline)));
     }
 
     /// <summary>The first node of the figure on the control point; none for a point beyond the spline's ends.</summary>

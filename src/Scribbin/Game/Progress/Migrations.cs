@@ -1,0 +1,37 @@
+using Scribbin.Engine;
+using Scribbin.Framework.Storage;
+
+namespace Scribbin.Game.Progress;
+
+/// <summary>The one-time moves of stored progress from older versions, run before the first scene loads.</summary>
+public static class Migrations
+{
+    [RunOnLoad(LoadPhase.BeforeSceneLoad)]
+    public static void ApplyMigrations() => MigrationV1_1_0.Migrate();
+}
+
+/// <summary>Copies the level index older versions kept under the game's own key into the two progress keys of this version, once.</summary>
+public static class MigrationV1_1_0
+{
+    public const string FlagKey = "MigrationV1_1";
+
+    public static void Migrate()
+    {
+        if (Preferences.GetInt(FlagKey) == 1) return;
+        PlayerDataManager.Instance.WhenReady(_ =>
+        {
+            try
+            {
+                var progress = GameProgressManager.Instance!;
+                PlayerDataManager.Set(GameProgress.Key, progress.GetGameLevel());
+                PlayerDataManager.Set(SingleLevelProgress.Key, progress.GetGameLevel());
+                Preferences.SetInt(FlagKey, 1);
+            }
+            catch (Exception exception)
+            {
+                // The flag stays unset, so the whole move runs again at the next start.
+                EngineLog.LogException(exception);
+            }
+        });
+    }
+}

@@ -1,0 +1,110 @@
+using Scribbin.Engine;
+using Scribbin.Game;
+
+namespace Scribbin.Screens;
+
+/// <summary>
+/// The game scene's screens as the game flow reaches them: the screen manager over its canvas with the blocker and
+/// the templates, the picture behind the level, the banner policy and the no-internet overlay. Made when the game
+/// scene loads, it puts itself in <see cref="GameScreens.Current"/>.
+/// </summary>
+public sealed class ScreenSystem : IGameScreens
+{
+    public const int ScreensSortOrder = 10;
+    public const int BackgroundSortOrder = -100;
+
+    ScreenSystem(UiSystem ui, GameBackground background, NoInternetUI overlay)
+    {
+        Ui = ui;
+        Background = background;
+        Overlay = overlay;
+    }
+
+    public UiSystem Ui { get; }
+    public GameBackground Background { get; }
+    public NoInternetUI Overlay { get; }
+
+    /// <summary>Builds the screens of the game scene and makes them the game flow's.</summary>
+    public static ScreenSystem Create()
+    {
+        var backgroundCanvas = UiFactory.CreateCanvas("[GameBackground]", BackgroundSortOrder);
+        var theme = UiTheme.Of(backgroundCanvas.Transform);
+        var picture = UiFactory.CreateImage(backgroundCanvas.Transform, theme.Palette.Background, "Background");
+        picture.RectTransform.Stretch();
+        picture.RaycastTarget = false;
+        var background = backgroundCanvas.GameObject.AddComponent<GameBackground>();
+        background.Image = picture;
+
+        var canvas = UiFactory.CreateCanvas("[Screens]", ScreensSortOrder);
+        var root = UiFactory.CreatePanel(canvas.Transform, "Views").Stretch();
+        var blocker = UiFactory.CreateScreenBlocker("[Transition Blocker]");
+        var holder = new GameObject("[UiSystem]");
+        holder.SetActive(false);
+        var ui = holder.AddComponent<UiSystem>();
+        ui.ViewRoot = root;
+        ui.FullScreenBlocker = blocker.Blocker.GameObject;
+        ui.Templates[ViewType.Gameplay] = GameplayScreenTemplate.Template;
+        ui.Templates[ViewType.HowToPlayScreen] = HowToPlayScreenTemplate.Template;
+        ui.Templates[ViewType.SettingsScreen] = SettingsScreenTemplate.Template;
+        holder.AddComponent<BannerManager>();
+        holder.SetActive(true);
+        blocker.Blocker.GameObject.SetActive(false);
+
+        var system = new ScreenSystem(ui, background, NoInternetUI.Create());
+        GameScreens.Current = system;
+        return system;
+    }
+
+    /// <summary>Builds the screens whenever the game scene loads.</summary>
+    [RunOnLoad(LoadPhase.BeforeSceneLoad)]
+    static void Install() => World.Current.Scenes.SceneLoaded += scene =>
+    {
+        if (scene.Name == GameScene.SceneName) Create();
+    };
+
+    public void Initialize() => Ui.Initialize();
+
+    public IGameplayScreen? OpenGameplay()
+    {
+        Ui.OpenFadeIn(ViewType.Gameplay, replace: true);
+        return Ui.ActiveScreen as GameplayScreenView;
+    }
+
+    public IHowToPlayScreen? OpenHowToPlay()
+    {
+        Ui.OpenFadeIn(ViewType.HowToPlayScreen, replace: false);
+        return Ui.ActiveScreen as HowToPlayScreenView;
+    }
+
+    public void OpenCrossPromo()
+    {
+        if (Ui.Templates.ContainsKey(ViewType.CrossPromo)) Ui.OpenDirect(ViewType.CrossPromo, replace: false);
+    }
+
+    public bool CloseCrossPromoIfActive()
+    {
+        if (Ui.ActiveScreen is null || Ui.ActiveScreen.GameObject.Name != CrossPromoName) return false;
+        Ui.CloseDirect();
+        return true;
+    }
+
+    const string CrossPromoName = "Cross Promo Screen";
+
+    public IGameplayScreen? ActiveGameplay => Ui.ActiveScreen as GameplayScreenView;
+
+    public void SetBackground(string? picture)
+    {
+        if (string.IsNullOrEmpty(picture)) return;
+        if (Resources.Load<Texture>(picture) is { } texture) Background.Background = texture;
+        else EngineLog.LogWarning("Screens", $"No background picture at \"{picture}\"; the last one stays.");
+    }
+
+    public void SetNoInternetOverlay(bool visible) => Overlay.SetActive(visible, true);
+
+    /// <summary>No splash screen stays over the game here, so nothing is left to fade: the continuation runs at once.</summary>
+    public void CompleteSplash(Action gone)
+    {
+        ArgumentNullException.ThrowIfNull(gone);
+        gone();
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Scribbin.Ads;
+using Scribbin.Game;
+using Scribbin.PlayerServices;
+using Scribbin.Screens;
+using Scribbin.Tests.Ads;
+
+namespace Scribbin.Tests.Screens;
+
+/// <summary>The hint and skip buttons of a gameplay screen over the real inventory and the ad module on a fake network.</summary>
+public class GameplayBoosterTests : AdsTest
+{
+    readonly List<string> _requests = new();
+    readonly ShowHintDelegate _onHint;
+    readonly Action _onSkip;
+
+    public GameplayBoosterTests()
+    {
+        PackConfig("CarrowConfig", """
+            { "Enabled": true, "AutoSave": true, "ItemDatabase": {
+              "it-hint": { "id": "it-hint", "title": "Hint", "maxQuantity": 0 },
+              "it-skip": { "id": "it-skip", "title": "Skip", "maxQuantity": 0 },
+              "it-double-hint": { "id": "it-double-hint", "title": "Double Hint", "maxQuantity": 1 },
+              "it-double-skip": { "id": "it-double-skip", "title": "Double Skip", "maxQuantity": 1 } } }
+            """);
+        Content.CopyShippedFonts();
+        Host.World.ScreenSize = new Vector2(540, 960);
+        StartAds();
+        _onHint = () => _requests.Add("hint");
+        _onSkip = () => _requests.Add("skip");
+        MessagingManager.ShowHintRequest += _onHint;
+        MessagingManager.SkipRequest += _onSkip;
+        var screens = ScreenSystem.Create();
+        screens.Initialize();
+        Screen = (GameplayScreenView)screens.OpenGameplay()!;
+        Screen.ShowHintButton(true);
+        Screen.ShowSkipButton(true);
+        Host.Step();
+    }
+
+    GameplayScreenView Screen { get; }
+
+    public override void Dispose()
+    {
+        MessagingManager.ShowHintRequest -= _onHint;
+        MessagingManager.SkipRequest -= _onSkip;
+        base.Dispose();
+    }
+
+    // The button, the items owned before the press (item id, count; "" for none), whether a video is loaded and how
+    // it ends ("watched", "skipped", "failed" or "" for none shown), then the requests raised and the items left.
+    [Theory]
+    [InlineData("Hint", "it-hint:1", false, "", "hint", "it-hint:0")]
+    [InlineData("Hint", "", false, "", "", "it-hint:0")]
+    [InlineData("Hint", "", true, "watched", "hint", "it-hint:0")]
+    [InlineData("Hint", "it-double-hint:1", true, "watched", "hint", "it-hint:1")]
+    [InlineData("Hint", "it-double-hint:1", true, "skipped", "", "it-hint:0")]
+    [InlineData("Hint", "", true, "failed", "", "it-hint:0")]
+    [InlineData("Skip", "it-skip:2", false, "", "skip", "it-skip:1")]
+    [InlineData("Skip", "", false, "", "", "it-skip:0")]
+    [InlineData("Skip", "it-double-skip:1", true, "watched", "skip", "it-skip:1")]
+    [InlineData("Skip", "", true, "skipped", "", "it-skip:0")]
+    public void A_booster_press_spends_an_item_or_offers_a_video_that_grants_only_when_watched(
+        string button, string owned, bool videoLoaded, string videoEnd, string requests, string left)
+    {
+        if (owned.Length > 0) Carrow.AddItem(owned.Split(':')[0], int.Parse(owned.Split(':')[1]));
+        if (videoLoaded) RewardedUnit.Fill();
+
+        TestWorld.Screen.Tap(button + " Button");
+        switch (videoEnd)
+        {
+            case "watched":
+                RewardedUnit.Display();
+                RewardedUnit.Reward();
+                RewardedUnit.Close();
+                break;
+            case "skipped":
+                RewardedUnit.Display();
+                RewardedUnit.Close();
+                break;
+            case "failed":
+                RewardedUnit.FailShow(3);
+                break;
+        }
+        // A second end of the same video grants nothing more: the handlers left at the first.
+        if (videoEnd == "watched") RewardedUnit.Close();
+
+        Assert.Equal(requests, string.Join(" ", _requests));
+        var (item, count) = (left.Split(':')[0], int.Parse(left.Split(':')[1]));
+        Assert.Equal(count, Carrow.GetOwnedQuantity(item));
+    }
+
+    [Fact]
+    public void The_badge_shows_the_owned_count_and_the_video_mark_when_none_is_left()
+    {
+        var hint = TestWorld.Screen.Find("Hint Button");
+        var count = hint.Transform.Find("Count")!.GameObject;
+        var video = hint.Transform.Find("Video")!.GameObject;
+        Assert.False(count.ActiveSelf);
+        Assert.True(video.ActiveSelf);
+
+        Carrow.AddItem("it-hint", 3);
+        Carrow.AddItem("it-skip", 1);
+        Assert.True(count.ActiveSelf);
+        Assert.Equal("3", count.GetComponentInChildren<Engine.Label>()!.Text);
+
+        Carrow.RemoveItem("it-hint", 3);
+        Assert.False(count.ActiveSelf);
+        Assert.True(video.ActiveSelf);
+        Assert.Equal("3", count.GetComponentInChildren<Engine.Label>(includeInactive: true)!.Text);
+    }
+
+    [Fact]
+    public void An_unpressable_hint_button_raises_nothing()
+    {
+        Carrow.AddItem("it-hint", 1);
+        Screen.SetHintButtonInteractable(false);
+        Host.Step();
+
+        TestWorld.Screen.Tap("Hint Button");
+
+        Assert.Empty(_requests);
+        Assert.Equal(1, Carrow.GetOwnedQuantity("it-hint"));
+    }
+}
