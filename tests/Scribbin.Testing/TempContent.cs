@@ -35,6 +35,15 @@ public sealed class TempContent : IDisposable
     public void CopyShippedFolder(string folder) =>
         CopyShipped(Directory.GetFiles(Path.Combine(s_shippedResources.Value, folder)).Select(file => Path.Combine(folder, Path.GetFileName(file))).ToArray());
 
+    /// <summary>Copies the shipped fonts, for tests that lay out text.</summary>
+    public void CopyShippedFonts()
+    {
+        var target = Path.Combine(Root, "Fonts");
+        Directory.CreateDirectory(target);
+        foreach (var font in Directory.GetFiles(Path.Combine(ContentLocator.FindContentRoot(), "Fonts")))
+            File.Copy(font, Path.Combine(target, Path.GetFileName(font)), overwrite: true);
+    }
+
     static readonly Lazy<string> s_shippedResources = new(() => Path.Combine(ContentLocator.FindContentRoot(), "Resources"));
 
     public void Dispose()

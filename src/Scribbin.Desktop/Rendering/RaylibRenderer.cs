@@ -36,6 +36,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        foreach (var pass in list.Offscreen) DrawOffscreen(pass);
         Raylib.BeginDrawing();
         try
         {
@@ -59,6 +60,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _textures.Dispose();
         _fonts.Dispose();
+    }
+
+    /// <summary>A render texture's pass, drawn into its framebuffer before the frame.</summary>
+    void DrawOffscreen(OffscreenPass pass)
+    {
+        if (_textures.Target(pass.Target) is not { } target) return;
+        Raylib.BeginTextureMode(target);
+        try
+        {
+            Raylib.ClearBackground(RaylibColors.From(pass.Clear));
+            foreach (var command in pass.Content.Commands) Draw(command);
+            if (_clips.Count > 0)
+            {
+                _clips.Clear();
+                Raylib.EndScissorMode();
+            }
+        }
+        finally
+        {
+            Raylib.EndTextureMode();
+        }
     }
 
     void Draw(DrawCommand command)
@@ -127,11 +149,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (gpu is not { } texture) return;
         var source = command.Source;
         var destination = command.Destination;
+        // A framebuffer's rows run bottom-up, so a render texture is read upside down: the fan maps its points from
+        // the top row down, Raylib flips a source of negative height itself.
+        var flipped = command.Texture.RenderTarget is not null;
         if (command.CornerRadius > 0.5f)
         {
-            DrawRoundedPicture(texture, command);
+            DrawRoundedPicture(texture, flipped ? command with { Source = new RectF(source.X, texture.Height - source.Top, source.Width, -source.Height) } : command);
             return;
         }
+        if (flipped) source = new RectF(source.X, texture.Height - source.Bottom, source.Width, -source.Height);
         Raylib.DrawTexturePro(
             texture,
             new Rectangle(source.X, source.Y, source.Width, source.Height),

@@ -4,9 +4,11 @@ namespace Scribbin.Engine.Media;
 /// Plays a video file into a texture. The engine has no video decoder, so a prepared player shows a still frame:
 /// the first picture found beside the video with the same name (".png", ".jpg", ".jpeg"), or a generated placeholder
 /// frame. Preparing checks that the file exists and is a video container, and reports <see cref="Prepared"/> (with
-/// the frame's size) on a later frame, or <see cref="ErrorReceived"/> with the reason.
+/// the frame's size) on a later frame, or <see cref="ErrorReceived"/> with the reason. An http or https address is
+/// fetched through <see cref="Fetcher"/> first and its file played. Given a <see cref="TargetTexture"/>, a prepared
+/// player draws its frame into it every frame.
 /// </summary>
-public sealed class VideoPlayer : Component
+public sealed class VideoPlayer : Component, IRenderable
 {
     const int PlaceholderWidth = 320;
     const int PlaceholderHeight = 180;
@@ -24,7 +26,10 @@ public sealed class VideoPlayer : Component
     /// <summary>Raised when the video cannot be played, with the reason.</summary>
     public event Action<VideoPlayer, string>? ErrorReceived;
 
-    /// <summary>A file path or a "file://" address; setting another one unprepares the player.</summary>
+    /// <summary>
+    /// A file path, a "file://" address, or an http or https address fetched through <see cref="Fetcher"/>; setting
+    /// another one unprepares the player.
+    /// </summary>
     public string? Url
     {
         get => _url;
@@ -37,6 +42,15 @@ public sealed class VideoPlayer : Component
     }
 
     public bool IsLooping { get; set; }
+
+    /// <summary>The download cache that turns http and https addresses into files; without one they are refused.</summary>
+    public IMediaFetcher? Fetcher { get; set; }
+
+    /// <summary>Where the player draws its frame while prepared; null draws nowhere (read <see cref="Texture"/> then).</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Drawn before everything else, so the frame is in the target before anything shows it.</summary>
+    public int RenderOrder => int.MinValue;
 
     /// <summary>Prepares and plays when the component is enabled. Off unless set.</summary>
     public bool PlayOnAwake { get; set; }
@@ -99,11 +113,52 @@ public sealed class VideoPlayer : Component
 
     protected override void OnDestroy() => Unprepare();
 
+    void IRenderable.Render(DrawList list)
+    {
+        if (!IsPrepared || Texture is not { } frame || TargetTexture is not { IsDestroyed: false } target) return;
+        list.DrawInto(target, Color.Black).Picture(frame, new RectF(0, 0, target.Width, target.Height), Color.White);
+    }
+
     void Finish(int request)
     {
         if (request != _request || IsDestroyed) return;
+        if (IsWebAddress(_url))
+        {
+            Fetch(request, _url!);
+            return;
+        }
+        Open(request, _url);
+    }
+
+    void Fetch(int request, string url)
+    {
+        if (Fetcher is not { } fetcher)
+        {
+            _preparing = false;
+            Raise($"No download cache is set to fetch the video {url}.");
+            return;
+        }
+        fetcher.Fetch(url, path =>
+        {
+            if (request != _request || IsDestroyed) return;
+            if (string.IsNullOrEmpty(path))
+            {
+                _preparing = false;
+                Raise($"The video {url} could not be downloaded.");
+                return;
+            }
+            Open(request, path);
+        });
+    }
+
+    static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    void Open(int request, string? source)
+    {
+        if (request != _request || IsDestroyed) return;
         _preparing = false;
-        if (!TryOpen(out var path, out var error))
+        if (!TryOpen(source, out var path, out var error))
         {
             Raise(error);
             return;
@@ -120,20 +175,20 @@ public sealed class VideoPlayer : Component
         }
     }
 
-    bool TryOpen(out string path, out string error)
+    static bool TryOpen(string? source, out string path, out string error)
     {
         path = string.Empty;
-        if (string.IsNullOrWhiteSpace(_url))
+        if (string.IsNullOrWhiteSpace(source))
         {
             error = "No video file is set.";
             return false;
         }
-        if (Uri.TryCreate(_url, UriKind.Absolute, out var uri) && !uri.IsFile && uri.Scheme.Length > 1)
+        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && !uri.IsFile && uri.Scheme.Length > 1)
         {
-            error = $"Only video files on this device can be played, not {_url}.";
+            error = $"Only video files on this device or http and https addresses can be played, not {source}.";
             return false;
         }
-        path = uri is { IsFile: true } ? uri.LocalPath : _url;
+        path = uri is { IsFile: true } ? uri.LocalPath : source;
         if (!File.Exists(path))
         {
             error = $"Video file not found: {path}";

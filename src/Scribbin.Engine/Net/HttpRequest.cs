@@ -15,6 +15,7 @@ public sealed class HttpRequest : IYieldInstruction
 {
     public const string TimeoutError = "Request timeout";
     public const string AbortedError = "Request aborted";
+    public const string TooLargeError = "Response too large";
 
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
@@ -37,6 +38,7 @@ public sealed class HttpRequest : IYieldInstruction
     Outcome? _outcome;
     string? _text;
     TimeSpan _timeout = DefaultTimeout;
+    long? _maxBodyBytes;
 
     public HttpRequest(string url)
     {
@@ -56,6 +58,16 @@ public sealed class HttpRequest : IYieldInstruction
         set => _timeout = value > TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), "A timeout is positive, or infinite for none.");
+    }
+
+    /// <summary>
+    /// The largest body accepted, in bytes; a longer answer (by its length header or as it streams in) ends the
+    /// request with <see cref="TooLargeError"/> and keeps none of it. Null for no limit.
+    /// </summary>
+    public long? MaxBodyBytes
+    {
+        get => _maxBodyBytes;
+        set => _maxBodyBytes = value is null or >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "A size limit is not negative.");
     }
 
     public bool IsSent => _world is not null;
@@ -117,10 +129,11 @@ public sealed class HttpRequest : IYieldInstruction
         var target = Target(world);
         var headers = _headers.ToArray();
         var token = _cancel.Token;
+        var limit = _maxBodyBytes ?? long.MaxValue;
         world.FrameEnded += CheckTimeout;
         _transfer = Task.Run(() => target.Uri is null
             ? Task.FromResult(Outcome.Failed(target.Refusal!))
-            : Transfer(target.Uri, headers, token));
+            : Transfer(target.Uri, headers, limit, token));
         _transfer.ContinueWith(done => world.MainThread.Post(_ => Finish(done.Result), null),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return this;
@@ -197,19 +210,23 @@ public sealed class HttpRequest : IYieldInstruction
             : (null, "Access to files outside the application's folders is refused");
     }
 
-    static async Task<Outcome> Transfer(Uri uri, (string Name, string Value)[] headers, CancellationToken token)
+    static async Task<Outcome> Transfer(Uri uri, (string Name, string Value)[] headers, long limit, CancellationToken token)
     {
         try
         {
             if (uri.IsFile)
-                return File.Exists(uri.LocalPath)
-                    ? Outcome.Answered(200, null, await File.ReadAllBytesAsync(uri.LocalPath, token).ConfigureAwait(false), null, Outcome.NoHeaders)
-                    : Outcome.Failed("Cannot open file");
+            {
+                if (!File.Exists(uri.LocalPath)) return Outcome.Failed("Cannot open file");
+                if (new FileInfo(uri.LocalPath).Length > limit) return Outcome.Failed(TooLargeError);
+                return Outcome.Answered(200, null, await File.ReadAllBytesAsync(uri.LocalPath, token).ConfigureAwait(false), null, Outcome.NoHeaders);
+            }
             using var message = new HttpRequestMessage(HttpMethod.Get, uri);
             // Checked when set; sent exactly as given, as typed parsing would rewrite values such as a referer.
             foreach (var (name, value) in headers) message.Headers.TryAddWithoutValidation(name, value);
-            using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseContentRead, token).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+            using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > limit) return Outcome.Failed(TooLargeError);
+            var body = await ReadBody(response.Content, limit, token).ConfigureAwait(false);
+            if (body is null) return Outcome.Failed(TooLargeError);
             var status = (int)response.StatusCode;
             var error = response.IsSuccessStatusCode
                 ? null
@@ -225,6 +242,22 @@ public sealed class HttpRequest : IYieldInstruction
             // Whatever goes wrong on the way is the request's failure, never a lost answer.
             return Outcome.Failed(exception.Message);
         }
+    }
+
+    /// <summary>The body, read no further than one byte past the limit; null when it is longer.</summary>
+    static async Task<byte[]?> ReadBody(HttpContent content, long limit, CancellationToken token)
+    {
+        if (limit == long.MaxValue) return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > limit) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
     }
 
     static Dictionary<string, string> HeadersOf(HttpResponseMessage response)

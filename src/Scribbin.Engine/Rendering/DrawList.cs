@@ -6,8 +6,12 @@ namespace Scribbin.Engine;
 public sealed class DrawList
 {
     readonly List<DrawCommand> _commands = new();
+    readonly List<OffscreenPass> _offscreen = new();
 
     public IReadOnlyList<DrawCommand> Commands => _commands;
+
+    /// <summary>What this frame draws into render textures, in order, before its own commands.</summary>
+    public IReadOnlyList<OffscreenPass> Offscreen => _offscreen;
     public Vector2 ScreenSize { get; set; }
     public Color Background { get; set; } = new(0.95f, 0.95f, 0.97f);
 
@@ -46,5 +50,21 @@ public sealed class DrawList
     public void PushClip(RectF rect) => _commands.Add(new ClipCommand(rect));
     public void PopClip() => _commands.Add(new ClipCommand(null));
 
-    public void Clear() => _commands.Clear();
+    /// <summary>
+    /// A list whose commands the renderer draws into <paramref name="target"/> (in its pixels, y down) before this
+    /// frame, after clearing it to <paramref name="clear"/>.
+    /// </summary>
+    public DrawList DrawInto(RenderTexture target, Color clear)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var content = new DrawList { ScreenSize = new Vector2(target.Width, target.Height), Background = clear };
+        _offscreen.Add(new OffscreenPass(target, content, clear));
+        return content;
+    }
+
+    public void Clear()
+    {
+        _commands.Clear();
+        _offscreen.Clear();
+    }
 }

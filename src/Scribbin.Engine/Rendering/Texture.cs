@@ -3,7 +3,7 @@ namespace Scribbin.Engine;
 /// <summary>
 /// A picture: its size and its RGBA pixels (decoded from PNG or JPEG by <see cref="Media.TextureDecoder"/>). The
 /// renderer uploads it on first use and keeps its own handle in <see cref="RendererHandle"/>; destroying the texture
-/// lets the renderer free it.
+/// lets the renderer free it. A texture of a <see cref="RenderTexture"/> has no pixels here: the renderer draws them.
 /// </summary>
 public sealed class Texture
 {
@@ -24,6 +24,9 @@ public sealed class Texture
     public int Height { get; }
     public byte[]? Rgba { get; }
     public bool IsDestroyed { get; private set; }
+
+    /// <summary>The render texture this texture shows; null for a picture of pixels.</summary>
+    public RenderTexture? RenderTarget { get; internal init; }
 
     /// <summary>The renderer's own data for this texture (a GPU handle); null until first drawn.</summary>
     public object? RendererHandle { get; set; }

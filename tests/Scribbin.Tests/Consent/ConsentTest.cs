@@ -13,18 +13,10 @@ public abstract class ConsentTest : FrameworkTest
 {
     protected ConsentTest()
     {
-        PackFonts();
+        Content.CopyShippedFonts();
         PackConfig(new PrivacyPolicyConfig());
         PackConfig(new DataUsageConsentConfig());
     }
 
     protected List<string> ConsentLines => LinesOf(DataUsageConsentManager.LoggerName);
-
-    void PackFonts()
-    {
-        var target = Path.Combine(ContentRoot, "Fonts");
-        Directory.CreateDirectory(target);
-        foreach (var font in Directory.GetFiles(Path.Combine(ContentLocator.FindContentRoot(), "Fonts")))
-            File.Copy(font, Path.Combine(target, Path.GetFileName(font)), overwrite: true);
-    }
 }
