@@ -7,9 +7,9 @@ namespace Scribbin.Desktop;
 /// <summary>
 /// The program's command line, for automated runs: <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c>
 /// writes the last frame as PNG, <c>--data-dir DIR</c> chooses the persistent-data folder and <c>--level N</c> names
-/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game. For development,
-/// <c>--window WxH</c> opens the window at another size and <c>--show VIEW</c> opens one of the game's views over it.
-/// <c>--help</c> lists them.
+/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game, <c>--texts CODE</c> a page
+/// of the game's texts in one language. For development, <c>--window WxH</c> opens the window at another size and
+/// <c>--show VIEW</c> opens one of the game's views over it. <c>--help</c> lists them.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -26,6 +26,9 @@ public sealed record DesktopOptions
 
     /// <summary>Open the engine showcase instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>The language whose texts page opens instead of the game; null for none.</summary>
+    public string? TextsLanguage { get; init; }
 
     /// <summary>The views <c>--show</c> opens.</summary>
     public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms", "rate"];
@@ -48,9 +51,11 @@ public sealed record DesktopOptions
     /// <summary>
     /// Reads the arguments. With <c>--help</c> returns null and the help text in <paramref name="help"/>; on a wrong
     /// argument returns null and says why in <paramref name="error"/>. <paramref name="levelCount"/> is the number
-    /// of shipped levels, which <c>--level</c> must lie within (0: not known, any level above 0 is taken).
+    /// of shipped levels, which <c>--level</c> must lie within (0: not known, any level above 0 is taken);
+    /// <paramref name="languageCodes"/> the configured languages, which <c>--texts</c> must name (null: not known).
     /// </summary>
-    public static DesktopOptions? Parse(IReadOnlyList<string> args, int levelCount, out string? error, out string? help)
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, int levelCount, out string? error, out string? help,
+        IReadOnlyCollection<string>? languageCodes = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentOutOfRangeException.ThrowIfNegative(levelCount);
@@ -64,6 +69,19 @@ public sealed record DesktopOptions
             : levelCount > 0 && n > levelCount ? $"There is no level {n}: --level takes a level from 1 to {levelCount}."
             : null);
         var demo = new Option<bool>("--demo") { Description = "Open the engine showcase instead of the game." };
+        var texts = new Option<string?>("--texts")
+        {
+            Description = "Open a page of the game's texts in the language CODE instead of the game; the arrow keys change the language.",
+            HelpName = "CODE",
+        };
+        texts.Validators.Add(result =>
+        {
+            var code = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+            if (!Scribbin.Localization.LocaleIdentifier.IsWellFormed(code))
+                result.AddError($"--texts takes a language code of letters and hyphens, not '{code}'.");
+            else if (languageCodes is not null && !languageCodes.Contains(code))
+                result.AddError($"There is no language '{code}': --texts takes one of {string.Join(", ", languageCodes)}.");
+        });
         var window = new Option<(int, int)?>("--window")
         {
             Description = "Development: open the window at W by H pixels, such as 960x540.",
@@ -83,7 +101,7 @@ public sealed record DesktopOptions
         show.AcceptOnlyFromAmong([.. Views]);
         var ad = new Option<string?>("--ad") { Description = "For development: load and show an ad of the simulated mediation SDK (banner, interstitial or rewarded).", HelpName = "KIND" };
         ad.AcceptOnlyFromAmong([.. AdKinds]);
-        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, window, show, ad };
+        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, texts, window, show, ad };
 
         var parsed = command.Parse(args);
         if (parsed.Action is HelpAction)
@@ -105,6 +123,7 @@ public sealed record DesktopOptions
             DataDirectory = parsed.GetValue(dataDirectory)?.FullName ?? DefaultDataDirectory,
             Level = parsed.GetValue(level),
             Demo = parsed.GetValue(demo),
+            TextsLanguage = parsed.GetValue(texts),
             WindowSize = parsed.GetValue(window),
             Show = parsed.GetValue(show),
             Ad = parsed.GetValue(ad),
@@ -128,6 +147,23 @@ public sealed record DesktopOptions
             return number;
         },
     };
+
+    /// <summary>The codes of the languages that the content root configures; empty when it configures none.</summary>
+    public static IReadOnlyCollection<string> LanguageCodes(string contentRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        var path = Path.Combine(contentRoot, "Resources", "Config", "LanguageConfig.json");
+        if (!File.Exists(path)) return [];
+        try
+        {
+            return Engine.Json.FromJson<Scribbin.Localization.LanguageConfig>(File.ReadAllText(path))?.Locales
+                .Select(locale => Scribbin.Localization.Extensions.Code(locale)).ToArray() ?? [];
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return [];
+        }
+    }
 
     /// <summary>The shipped levels: 1, 2, ... as long as each has its level file in the content root.</summary>
     public static int CountLevels(string contentRoot)

@@ -17,7 +17,8 @@ catch (DirectoryNotFoundException exception)
     contentError = exception.Message;
 }
 
-var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help);
+var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help,
+    contentRoot is null ? null : DesktopOptions.LanguageCodes(contentRoot));
 if (options is null)
 {
     if (help is not null)
@@ -69,12 +70,13 @@ renderer.ScreenshotWritten += (path, written) =>
 };
 
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
+else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPreviewScene.Register(world.Scenes, 0, language);
 else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 world.Boot(HookAssemblies());
 // No start-up chain runs yet: the game's run starts analytics and remote configuration here. Both wait for the
 // consent module (started by --show consent); then level events are sent and the cached and remote values are
-// written into the bound assets.
-if (!options.Demo)
+// written into the bound assets. The showcase and the texts page are not the game, so nothing of it starts there.
+if (!options.Demo && options.TextsLanguage is null)
 {
     Scribbin.Analytics.AnalyticsBootstrap.Start();
     Scribbin.RemoteConfig.Sylvent.Instance.Initialize();

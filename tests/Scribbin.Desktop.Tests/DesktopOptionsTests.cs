@@ -59,7 +59,29 @@ public class DesktopOptionsTests
         Assert.Null(DesktopOptions.Parse(["--help"], 60, out var error, out var help));
 
         Assert.Null(error);
-        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--level", "--demo" }) Assert.Contains(option, help);
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--level", "--demo", "--texts" }) Assert.Contains(option, help);
+    }
+
+    [Theory]
+    [InlineData("--texts ar", null)]
+    [InlineData("--texts pt-BR", "There is no language 'pt-BR': --texts takes one of en, ar.")]
+    [InlineData("--texts ../en", "--texts takes a language code of letters and hyphens, not '../en'.")]
+    [InlineData("--texts", "--texts")]
+    public void The_texts_page_takes_a_configured_language_code(string line, string? refusal)
+    {
+        var options = DesktopOptions.Parse(line.Split(' '), 60, out var error, out _, ["en", "ar"]);
+
+        if (refusal is null) Assert.Equal("ar", options!.TextsLanguage);
+        else Assert.Contains(refusal, error);
+    }
+
+    [Fact]
+    public void The_configured_languages_are_read_from_the_shipped_configuration()
+    {
+        var codes = DesktopOptions.LanguageCodes(Scribbin.Engine.ContentLocator.FindContentRoot());
+
+        Assert.Contains("en", codes);
+        Assert.Contains("he", codes);
     }
 
     [Fact]

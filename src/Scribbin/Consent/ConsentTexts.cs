@@ -2,7 +2,7 @@ using Scribbin.Framework;
 
 namespace Scribbin.Consent;
 
-/// <summary>The text source the consent pop-up reads; the English keys table until the localization module sets its own.</summary>
+/// <summary>The text source the consent pop-up reads: the localized texts unless a test sets its own.</summary>
 public static class ConsentTexts
 {
     static StaticState S => FrameworkStatics.Of<StaticState>();
@@ -15,6 +15,6 @@ public static class ConsentTexts
 
     sealed class StaticState : FrameworkState
     {
-        public IConsentTextSource Source = new ConsentKeys();
+        public IConsentTextSource Source = new LocalizedConsentTexts();
     }
 }

@@ -3,8 +3,8 @@ using Scribbin.Engine;
 namespace Scribbin.Consent;
 
 /// <summary>
-/// Where the consent pop-up's texts come from. The localization module takes this over with the language files;
-/// until then <see cref="ConsentKeys"/> gives the English texts.
+/// Where the consent pop-up's texts come from: <see cref="LocalizedConsentTexts"/> in the game, with every shipped
+/// language; <see cref="ConsentKeys"/> gives the English texts alone.
 /// </summary>
 public interface IConsentTextSource
 {
@@ -16,6 +16,9 @@ public interface IConsentTextSource
 
     /// <summary>The special font of the current language; null when the default font serves.</summary>
     FontAsset? Font { get; }
+
+    /// <summary>Whether the current language reads right to left; its texts stay in reading order.</summary>
+    bool RightToLeft => false;
 
     /// <summary>Starts the text source; the consent module calls it when it starts and does not wait for it.</summary>
     void Start();

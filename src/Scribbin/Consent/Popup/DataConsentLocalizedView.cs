@@ -38,6 +38,9 @@ public sealed class DataConsentLocalizedView : Component
     {
         var config = DataUsageConsentManager.Config;
         var useNativeTexts = config?.UseNativeTexts ?? true;
+        // Texts come in reading order; a right-to-left language's labels are laid out from the right.
+        foreach (var shown in new[] { ThanksForDownloadingText, ConfirmAndPlayText, DataConsentCheckText })
+            if (shown is not null) shown.RightToLeft = Source.RightToLeft;
         // The heading keeps the game's name through every change of language.
         if (ThanksForDownloadingText is { } heading)
             heading.Text = DetailedConsentView.FormatOrKeep(Text(ConsentKeys.ThanksForDownloading), Application.ProductName);
