@@ -78,8 +78,9 @@ if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPreviewScene.Register(world.Scenes, 0, language);
 else if (options.TestScene) Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 else RegisterGame(world, options.Level ?? 1);
-var coldStart = new ColdStartMeter(() => !game || Playable(world), () => renderer.PresentSeconds);
-coldStart.Measure(() => world.Boot(HookAssemblies()));
+// Only the game's start is measured: the other scenes start nothing.
+var coldStart = game ? new ColdStartMeter(() => Playable(world), () => renderer.PresentSeconds) : null;
+Measured(() => world.Boot(HookAssemblies()));
 if (options.Show is { } view) DevelopmentViews.Open(view);
 if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);
 
@@ -101,7 +102,7 @@ while (!world.IsQuitting)
         renderer.CaptureNextFrame(options.ScreenshotPath);
         expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
     }
-    coldStart.Measure(() => world.Frame(window.FrameDelta));
+    Measured(() => world.Frame(window.FrameDelta));
     if (frames == 1) measured.Start();
     if (last) world.Quit();
 }
@@ -111,6 +112,12 @@ if (frames > 1)
     EngineLog.Log("Desktop", FormattableString.Invariant($"Measured {frames - 1} frames in {seconds:F3} s: {(frames - 1) / seconds:F1} frames a second (target {window.TargetFrameRate}, vertical sync {(window.VSync ? "on" : "off")})"));
 }
 return screenshotWritten ? 0 : 1;
+
+void Measured(Action work)
+{
+    if (coldStart is null) work();
+    else coldStart.Measure(work);
+}
 
 // The first scene runs the start-up; the game scene it hands over to is, until the game's own scene exists, the
 // puzzle's test scene at the level asked for. It completes the splash once active, as the game manager will.

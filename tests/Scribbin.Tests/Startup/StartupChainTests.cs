@@ -195,4 +195,47 @@ public sealed class StartupChainTests : IDisposable
         Assert.Equal(reports.Order(), reports);
         Assert.Equal((0.9f + 13) / 14, reports[^1]);
     }
+
+    [Theory]
+    [InlineData("listed", null)]
+    [InlineData("not listed", "Ad Id isn't in the testers list.")]
+    [InlineData("without an id", "Ad ID is invalid.")]
+    public void The_tester_check_marks_only_a_listed_advertising_id(string device, string? debugLine)
+    {
+        var id = AdvertisingIdClient.GetAdvertisingIdInfo().GetId();
+        AdvertisingIdClient.Fails = device == "without an id";
+        Boot(new GameConfig { OpenDebugMenuOnTestDevices = true, TestDeviceIds = [device == "not listed" ? "someone-else" : id!] }, immediate: true);
+        StartChain();
+        Host.Step(3);
+
+        Assert.Equal(device == "listed", GameInitializeManager.IsAdTestUser);
+        var lines = _world.LinesOf("AppManager").Where(l => l.Contains("Ad I", StringComparison.Ordinal)).ToList();
+        if (debugLine is null) Assert.Empty(lines);
+        else Assert.Contains(debugLine, Assert.Single(lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_the_debug_menu_switch_the_advertising_id_is_not_asked_for()
+    {
+        Boot(new GameConfig { TestDeviceIds = ["someone"] }, immediate: true);
+        var asked = AdvertisingIdClient.InfoRequests;
+        StartChain();
+        Host.Step(3);
+
+        Assert.Equal(asked, AdvertisingIdClient.InfoRequests);
+        Assert.False(GameInitializeManager.IsAdTestUser);
+    }
+
+    [Fact]
+    public void Once_player_data_is_ready_a_first_run_is_told_at_once_as_a_first_session()
+    {
+        Boot();
+        PlayerDataManager.Instance.Initialize();
+        Assert.True(Host.StepUntil(() => PlayerDataManager.IsReady, maxFrames: 30));
+        (bool FirstOrUpdated, bool Updated)? told = null;
+
+        _conductor.WhenFirstSessionDecided((firstOrUpdated, updated, _) => told = (firstOrUpdated, updated));
+
+        Assert.Equal((true, false), told);
+    }
 }

@@ -46,7 +46,7 @@ public sealed class StartupRunTests : IDisposable
             ("Lumora", Lumora.Instance),
         }.Select(m => { var reported = false; m.Item2.WhenReady(_ => reported = true); return reported ? null : m.Item1; }).Where(n => n is not null));
 
-    bool InGame() => Host.World.Scenes.ActiveScene.Name == "Game";
+    bool InGame() => Host.World.Scenes.ActiveScene.BuildIndex == 1;
 
     bool StepUntilInGame() => Host.StepUntil(() =>
     {
