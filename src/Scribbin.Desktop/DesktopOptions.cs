@@ -35,7 +35,7 @@ public sealed record DesktopOptions
     public string? TextsLanguage { get; init; }
 
     /// <summary>The views <c>--show</c> opens.</summary>
-    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms", "rate"];
+    public static readonly IReadOnlyList<string> Views = ["consent", "privacy", "terms", "rate", "crosspromo", "crosspromo-video"];
 
     /// <summary>The window's first size in pixels; null for the portrait default.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
@@ -69,8 +69,8 @@ public sealed record DesktopOptions
         var screenshot = new Option<FileInfo?>("--screenshot") { Description = "Write the last frame to FILE as a PNG picture.", HelpName = "FILE" };
         var dataDirectory = new Option<DirectoryInfo?>("--data-dir") { Description = "Keep the game's saved data in DIR.", HelpName = "DIR" };
         var level = WholeNumber("--level", "Open level N instead of level 1.", n =>
-            n < 1 ? $"--level takes a level number above 0, not {n}."
-            : levelCount > 0 && n > levelCount ? $"There is no level {n}: --level takes a level from 1 to {levelCount}."
+            levelCount > 0 && (n < 1 || n > levelCount) ? $"There is no level {n}: --level takes a level from 1 to {levelCount}."
+            : n < 1 ? $"--level takes a level number above 0, not {n}."
             : null);
         var demo = new Option<bool>("--demo") { Description = "Open the engine showcase instead of the game." };
         var testScene = new Option<bool>("--test-scene") { Description = "Open the puzzle's test scene on its own, without the start-up, at level 1 or --level." };

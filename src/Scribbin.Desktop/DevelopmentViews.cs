@@ -1,4 +1,9 @@
+using System.Numerics;
 using Scribbin.Consent;
+using Scribbin.CrossPromotion;
+using Scribbin.Engine;
+using Scribbin.Framework.Initialization;
+using Scribbin.RemoteConfig;
 
 namespace Scribbin.Desktop;
 
@@ -6,7 +11,8 @@ namespace Scribbin.Desktop;
 /// Opens one of the game's views over the test scene for development (<c>--show</c>): "consent" runs the consent
 /// start as the start-up does (the privacy policy, then the consent module with its pop-up or platform layer),
 /// "privacy" and "terms" open the privacy-policy pop-up with that text, "rate" asks for a rating (the starred prompt,
-/// then the store's review sheet).
+/// then the store's review sheet), "crosspromo" and "crosspromo-video" start remote configuration and the
+/// cross-promotion module and show a promotion card with its picture or its video, as the cross-promotion screen will.
 /// </summary>
 internal static class DevelopmentViews
 {
@@ -15,8 +21,7 @@ internal static class DevelopmentViews
         switch (view)
         {
             case "consent":
-                PrivacyPolicy.Instance.WhenReady(_ => DataUsageConsentManager.Instance.Initialize());
-                PrivacyPolicy.Instance.Initialize();
+                StartConsent();
                 break;
             case "privacy":
                 PrivacyPolicy.DisplayPrivacyPolicy();
@@ -27,8 +32,47 @@ internal static class DevelopmentViews
             case "rate":
                 Scribbin.PlayerServices.Vorsel.RequestJudgement(static () => Scribbin.Engine.EngineLog.Log("Desktop", "The rating request was closed."));
                 break;
+            case "crosspromo":
+                ShowCrossPromo(playVideo: false);
+                break;
+            case "crosspromo-video":
+                ShowCrossPromo(playVideo: true);
+                break;
             default:
                 throw new ArgumentException($"There is no development view \"{view}\".", nameof(view));
         }
+    }
+
+    /// <summary>A dimmed screen with the card of the first promotion key over it, and a close button on its corner.</summary>
+    static void ShowCrossPromo(bool playVideo)
+    {
+        var canvas = UiFactory.CreateCanvas("Cross Promotion", sortOrder: 100);
+        var theme = UiTheme.Of(canvas.Transform);
+        var dim = UiFactory.CreateBlocker(canvas.Transform, theme.Palette.Dim, "Dim");
+        // A 16:9 picture over the title and the play button.
+        var size = new Vector2(900, 820);
+        var card = CrossPromoCard.Build(dim.Transform, size);
+        card.GameObject.GetRectTransform().Place(new Vector2(0.5f), size);
+        card.LoadManually = true;
+        card.PlayVideo = playVideo;
+        card.PromoMap = "Quistel1_Android_1";
+        var side = theme.Spacing.IconButton;
+        var close = UiFactory.CreateIconButton(card.Content!.Transform, IconKind.Close, "Close");
+        close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(side, side), new Vector2(-theme.Spacing.Medium, -theme.Spacing.Medium));
+        close.OnClick.AddListener(() => canvas.GameObject.SetActive(false));
+        card.GameObject.SetActive(true);
+        card.Load();
+        // Remote configuration, which the module waits for, waits for consent.
+        StartConsent();
+        if (Sylvent.Instance.State.Value == InitializationResult.NotInitialized) Sylvent.Instance.Initialize();
+        Vantor.Instance.Initialize();
+    }
+
+    /// <summary>The privacy policy, then the consent module with its pop-up or platform layer, as the start-up will.</summary>
+    static void StartConsent()
+    {
+        if (PrivacyPolicy.Instance.State.Value != InitializationResult.NotInitialized) return;
+        PrivacyPolicy.Instance.WhenReady(_ => DataUsageConsentManager.Instance.Initialize());
+        PrivacyPolicy.Instance.Initialize();
     }
 }

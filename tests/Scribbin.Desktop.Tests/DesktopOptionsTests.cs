@@ -30,7 +30,7 @@ public class DesktopOptionsTests
 
     [Theory]
     [InlineData("--level 61", "There is no level 61: --level takes a level from 1 to 60.")]
-    [InlineData("--level 0", "--level takes a level number above 0, not 0.")]
+    [InlineData("--level 0", "There is no level 0: --level takes a level from 1 to 60.")]
     [InlineData("--frames 0", "--frames takes a whole number above 0, not 0.")]
     [InlineData("--frames ten", "--frames takes a whole number, not 'ten'.")]
     [InlineData("--frames", "--frames")]

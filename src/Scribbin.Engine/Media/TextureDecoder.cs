@@ -46,7 +46,10 @@ public static class TextureDecoder
         {
             image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception exception) when (exception is InvalidOperationException or IndexOutOfRangeException or ArgumentException or OverflowException)
+        // Whatever the decoder throws on outside bytes (its own failures, an index or a stream position its inflater
+        // takes from damaged data) means the picture cannot be read.
+        catch (Exception exception) when (exception is InvalidOperationException or IndexOutOfRangeException or ArgumentException
+                                              or OverflowException or IOException or InvalidDataException or NullReferenceException)
         {
             // The decoder's reason is sometimes a blank buffer rather than text.
             var reason = exception.Message.Trim('\0', ' ');

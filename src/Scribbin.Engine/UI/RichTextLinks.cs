@@ -3,7 +3,7 @@ namespace Scribbin.Engine;
 /// <summary>
 /// Makes the links of the rich-text <see cref="Label"/> on its object tappable: a click on a link raises
 /// <see cref="LinkClicked"/> with the link's id (its address), and with <see cref="OpensAddresses"/> the address
-/// is opened through <see cref="Application.OpenURL"/>, which opens only http and https. Pop-ups, consent texts
+/// is opened through <see cref="Application.OpenURL"/>, which opens only http, https and mailto addresses. Pop-ups, consent texts
 /// and the markdown view all take their links through this one path.
 /// </summary>
 public sealed class RichTextLinks : Component, IPointerClickHandler

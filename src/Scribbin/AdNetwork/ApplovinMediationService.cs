@@ -122,7 +122,12 @@ public sealed class ApplovinMediationService : Service<ApplovinMediationService,
         });
         var consent = Consent;
         if (!consent.Ready) Logger.Warn("DataUsageConsentManager is required for ApplovinMediationService. Will continue after DataUsageConsentManager initialization");
-        consent.WhenReady(_ => sdk.InitializeSdk());
+        // The answer the player has given reaches the SDK before it starts, so nothing is collected against it.
+        consent.WhenReady(_ =>
+        {
+            SetConsent();
+            sdk.InitializeSdk();
+        });
     }
 
     // The SDK reports from its own thread; the objects are built and initialized on the main thread.

@@ -114,11 +114,12 @@ public sealed class CrossPromoCard : Component
         var inset = theme.Spacing.Large;
         var buttonHeight = theme.Spacing.ButtonHeight;
         var titleHeight = theme.Type.Heading * 1.6f;
-        var pictureHeight = size.Y - inset * 3 - titleHeight - buttonHeight - theme.Spacing.Medium;
+        var gap = theme.Spacing.Medium;
+        var pictureHeight = size.Y - inset * 2 - titleHeight - buttonHeight - gap * 2;
 
         var frame = UiFactory.CreateImage(panel.Transform, theme.Palette.Control, "Picture Frame");
         frame.CornerRadius = theme.Radii.Medium;
-        frame.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(size.X - inset * 2, pictureHeight), new Vector2(0, inset + pictureHeight / 2));
+        frame.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(size.X - inset * 2, pictureHeight), new Vector2(0, -inset));
         var image = Media("Picture").GameObject.AddComponent<CrossPromoImageView>();
         image.RawImage = image.GetComponent<Image>();
         var video = Media("Video").GameObject.AddComponent<CrossPromoVideoView>();
@@ -132,11 +133,10 @@ public sealed class CrossPromoCard : Component
         title.AutoSize = true;
         title.MaxFontSize = theme.Type.Heading;
         title.MinFontSize = theme.Type.Caption;
-        title.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(size.X - inset * 2, titleHeight),
-            new Vector2(0, inset + pictureHeight + theme.Spacing.Medium + titleHeight / 2));
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(size.X - inset * 2, titleHeight), new Vector2(0, -inset - pictureHeight - gap));
 
         var button = UiFactory.CreateButton(panel.Transform, "Play", "Play Button", icon: IconKind.Play);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1), new Vector2(Math.Min(560, size.X - inset * 2), buttonHeight), new Vector2(0, -inset - buttonHeight / 2));
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(Math.Min(560, size.X - inset * 2), buttonHeight), new Vector2(0, inset));
 
         card.Content = panel.GameObject;
         // The picture and the video fill the frame, letterboxed, each in an element of its own.

@@ -1,4 +1,3 @@
-using System.Collections;
 using Scribbin.Engine;
 using Scribbin.Framework;
 using Scribbin.Framework.Initialization;

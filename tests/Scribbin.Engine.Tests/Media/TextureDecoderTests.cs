@@ -59,7 +59,16 @@ public class TextureDecoderTests
         { "jpeg cut in its scan", PictureBytes.RealJpeg(64, 64)[..^200] },
         { "jpeg header without a body", PictureBytes.Jpeg(64, 64) },
         { "png declaring 2.5 billion pixels", Declaring(PictureBytes.Png(1, 1), 50000, 50000) },
+        // Found by mutating pictures: the inflater reaches back before the start of its output and throws an IOException.
+        { "png whose compressed body points back before its start", Changed(PictureBytes.Png(20, 10, colourType: 6), (61, 63), (63, 212), (67, 107)) },
     };
+
+    static byte[] Changed(byte[] bytes, params (int At, byte Value)[] changes)
+    {
+        var copy = (byte[])bytes.Clone();
+        foreach (var (at, value) in changes) copy[at] = value;
+        return copy;
+    }
 
     static byte[] Declaring(byte[] png, int width, int height)
     {

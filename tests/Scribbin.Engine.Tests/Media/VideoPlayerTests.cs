@@ -108,4 +108,63 @@ public class VideoPlayerTests
         host.Step();
         Assert.True(shown.IsDestroyed);
     }
+
+    sealed class TableFetcher(Dictionary<string, string?> files) : IMediaFetcher
+    {
+        public readonly List<string> Asked = new();
+
+        public void Fetch(string url, Action<string?> completed)
+        {
+            Asked.Add(url);
+            completed(files.GetValueOrDefault(url));
+        }
+    }
+
+    [Fact]
+    public void An_address_plays_the_file_its_fetcher_gives_and_one_it_cannot_fetch_is_an_error()
+    {
+        using var host = new HeadlessHost();
+        var file = VideoFile(host, "fetched.mp4", PictureBytes.Png(8, 6));
+        var fetcher = new TableFetcher(new() { ["https://cdn.example/a.mp4"] = file, ["https://cdn.example/gone.mp4"] = null });
+        var player = GameObject.Create<VideoPlayer>("player");
+        var watcher = new Watcher(player);
+        player.Fetcher = fetcher;
+
+        player.Url = "https://cdn.example/a.mp4";
+        player.Play();
+        host.Step();
+        Assert.Equal(["prepared 8x6"], watcher.Events);
+        Assert.True(player.IsPlaying);
+
+        player.Url = "https://cdn.example/gone.mp4";
+        player.Play();
+        host.Step();
+        Assert.Equal("error The video https://cdn.example/gone.mp4 could not be downloaded.", watcher.Events[^1]);
+        Assert.Equal(["https://cdn.example/a.mp4", "https://cdn.example/gone.mp4"], fetcher.Asked);
+    }
+
+    [Fact]
+    public void A_prepared_player_draws_its_frame_into_its_target_each_frame_and_a_picture_shows_the_target()
+    {
+        using var host = new HeadlessHost();
+        var player = GameObject.Create<VideoPlayer>("player");
+        player.Url = VideoFile(host, "promo.mp4", PictureBytes.Png(8, 6));
+        player.Play();
+        host.Step();
+        var target = new RenderTexture(player.Width, player.Height);
+        player.TargetTexture = target;
+
+        host.Step();
+        var pass = Assert.Single(host.Renderer.LastOffscreen);
+        Assert.Same(target, pass.Target);
+        var frame = Assert.IsType<PictureCommand>(Assert.Single(pass.Content.Commands));
+        Assert.Same(player.Texture, frame.Texture);
+        Assert.Equal(new RectF(0, 0, 8, 6), frame.Destination);
+        Assert.Same(target, target.Texture.RenderTarget);
+        Assert.Null(target.Texture.Rgba);
+
+        target.Destroy();
+        host.Step();
+        Assert.Empty(host.Renderer.LastOffscreen);
+    }
 }

@@ -58,6 +58,34 @@ public class HttpRequestTests
         Assert.Equal(payload, request.Bytes);
     }
 
+    [Theory]
+    [InlineData(false, 1000, true)]
+    [InlineData(true, 1000, true)]
+    [InlineData(false, 999, false)]
+    public void An_answer_over_the_size_limit_fails_whether_its_length_is_told_or_streamed(bool chunked, int size, bool refused)
+    {
+        using var server = new LoopbackServer(context =>
+        {
+            var body = new byte[size];
+            if (!chunked)
+            {
+                LoopbackServer.Reply(context, 200, body);
+                return;
+            }
+            context.Response.SendChunked = true;
+            for (var i = 0; i < size; i += 100) context.Response.OutputStream.Write(body, i, Math.Min(100, size - i));
+            context.Response.Close();
+        });
+        using var host = new HeadlessHost();
+
+        var request = new HttpRequest(server.BaseUrl + "big") { MaxBodyBytes = 999 }.Send();
+        StepUntilAnswered(host);
+
+        Assert.Equal(refused ? HttpResult.ConnectionError : HttpResult.Success, request.Result);
+        Assert.Equal(refused ? HttpRequest.TooLargeError : null, request.Error);
+        Assert.Equal(refused ? 0 : size, request.Bytes.Length);
+    }
+
     [Fact]
     public void An_error_status_is_a_protocol_error_that_still_carries_the_body()
     {

@@ -37,7 +37,7 @@ public sealed class ServiceStartTests : AdNetworkTest
     }
 
     [Fact]
-    public void The_sdk_starts_once_consent_reports_even_a_failure_and_consent_is_passed_before_the_objects_are_built()
+    public void The_sdk_starts_once_consent_reports_even_a_failure_and_consent_is_passed_before_the_start_and_again_before_the_objects_are_built()
     {
         var consent = new FakeConsent { Answer = UserResponse.No };
         ApplovinMediationService.Consent = consent;
@@ -57,7 +57,7 @@ public sealed class ServiceStartTests : AdNetworkTest
         Run(0.2);
 
         Assert.Equal(InitializationResult.Initialized, Service.State.Value);
-        Assert.Equal(["InitializeSdk", "SetMuted", "SetCreativeDebuggerEnabled", "SetHasUserConsent"], Sdk.Calls.Names.Skip(3).Take(4));
+        Assert.Equal(["SetHasUserConsent", "InitializeSdk", "SetMuted", "SetCreativeDebuggerEnabled", "SetHasUserConsent"], Sdk.Calls.Names.Skip(3).Take(5));
         Assert.False(Sdk.HasUserConsent);
         Assert.True(Sdk.Muted);
         Assert.Contains("Log: Applovin consent: No", Lines);

@@ -65,8 +65,8 @@ public class RevenuePipelineTests : AdsTest
         { "not a number", double.NaN, "it is not an amount of zero or more" },
         { "infinite", double.PositiveInfinity, "it is not an amount of zero or more" },
         { "negative infinite", double.NegativeInfinity, "it is not an amount of zero or more" },
-        { "eCPM at the maximum", 2.5, "its eCPM of 2500 dollars is not below the maximum of 2500" },
-        { "eCPM far above the maximum", 1e9, "is not below the maximum of 2500" },
+        { "eCPM just above the maximum", 2.6, "its eCPM of 2600 dollars is above the maximum of 2500" },
+        { "eCPM far above the maximum", 1e9, "is above the maximum of 2500" },
     };
 
     [Theory]
@@ -88,12 +88,19 @@ public class RevenuePipelineTests : AdsTest
     }
 
     [Fact]
-    public void An_eCPM_at_the_maximum_writes_the_threshold_warning_before_the_refusal()
+    public void An_eCPM_at_the_maximum_sends_no_eCPM_event_but_is_still_reported_and_counted()
     {
+        Lumora.CumulativeRevenue = 0.4;
+
         var lines = LinesDuring(() => InterstitialUnit.Pay(2.5));
 
-        Assert.Equal("Warning: ecpmInDollar (2500) is higher than maxEcpmThreshold (2500). Not sending this event.", lines[0]);
-        Assert.StartsWith("Error: Refused revenue 2.5 of ad unit inter-unit (INTER)", lines[1]);
+        Assert.Contains("Warning: ecpmInDollar (2500) is higher than maxEcpmThreshold (2500). Not sending this event.", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("Log: ecpmInDollar: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Error: Refused revenue ", StringComparison.Ordinal));
+        Assert.Empty(Analytics.SendsStartingWith("adjust ecpm ecpmGreaterThan"));
+        Assert.Single(Analytics.SendsStartingWith("adjust revenue 2.5"));
+        Assert.Equal(2.9, Lumora.CumulativeRevenue, 9);
+        Assert.Equal(1, Lumora.InterstitialImpressionCount);
     }
 
     public sealed record CumulativeCase(double Before, double Revenue, int[] Crossed);

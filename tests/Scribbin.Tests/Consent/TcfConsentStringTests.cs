@@ -20,6 +20,30 @@ public class TcfConsentStringTests
         Assert.Equal(1326215413, new DateTimeOffset(consent.LastUpdated).ToUnixTimeSeconds());
         Assert.Equal((21, 7, 2, "EN", 23), (consent.CmpId, consent.CmpVersion, consent.ConsentScreen, consent.ConsentLanguage, consent.VendorListVersion));
         Assert.Equal([1, 3, 9, 10], consent.PurposeConsents);
+        Assert.Equal([3, 4, 5, 8, 9, 10], consent.PurposeLegitimateInterests);
+        Assert.Equal([2], consent.SpecialFeatureOptIns);
+        Assert.Equal((true, false, "KM"), (consent.IsServiceSpecific, consent.UseNonStandardTexts, consent.PublisherCountryCode));
+        // The two vendor sets the consent module reads.
+        Assert.Equal(56, consent.VendorConsents.Count);
+        Assert.Equal((2, 115), (consent.VendorConsents.Min, consent.VendorConsents.Max));
+        Assert.Equal([2, 3, 6, 7, 8, 10, 12, 13, 14, 15, 16, 21, 25, 27, 30, 31, 34, 35, 37, 38], consent.VendorConsents.Take(20));
+        Assert.Equal([1, 9, 26, 27, 30, 36, 37, 43, 86, 97, 110, 113], consent.VendorLegitimateInterests);
+        Assert.Empty(consent.PublisherRestrictions);
+    }
+
+    [Fact]
+    public void The_IAB_sample_string_gives_its_purposes_and_vendors()
+    {
+        // The sample core string of the IAB's format document: CMP 27, vendor list 15, purposes 1 to 3 consented,
+        // vendors 2, 6 and 8 with consent and with legitimate interest.
+        Assert.True(TcfConsentString.TryDecode("COvFyGBOvFyGBAbAAAENAPCAAOAAAAAAAAAAAEEUACCKAAA", out var consent, out var error), error);
+
+        Assert.Equal((27, 0, "EN", 15, 2), (consent!.CmpId, consent.CmpVersion, consent.ConsentLanguage, consent.VendorListVersion, consent.TcfPolicyVersion));
+        Assert.Equal(new DateTime(2020, 2, 20, 23, 57, 39, 300, DateTimeKind.Utc), consent.Created);
+        Assert.Equal([1, 2, 3], consent.PurposeConsents);
+        Assert.Empty(consent.PurposeLegitimateInterests);
+        Assert.Equal([2, 6, 8], consent.VendorConsents);
+        Assert.Equal([2, 6, 8], consent.VendorLegitimateInterests);
     }
 
     [Fact]
@@ -103,6 +127,7 @@ public class TcfConsentStringTests
             { "not base64url", good[..40] + "*" + good[41..], "not base64url" },
             { "empty later segment", good + ".", "segment 2 is empty" },
             { "a second core segment", good + "." + good, "second core segment" },
+            { "a long run of segments", good + new string('.', 2_000), "2001 segments, more than the 8 a string may have" },
         };
     }
 
@@ -126,6 +151,24 @@ public class TcfConsentStringTests
 
         Assert.True(TcfConsentString.TryDecode(Pack(bits), out var consent, out var error), error);
         Assert.Equal(65535, consent!.VendorConsents.Count);
+    }
+
+    [Fact]
+    public void Restrictions_that_expand_past_the_id_budget_are_refused_and_a_full_one_still_reads()
+    {
+        static string WithRestrictions(int count)
+        {
+            var bits = new List<(long, int)>(Header()) { (0, 16), (0, 1), (0, 16), (0, 1), (count, 12) };
+            for (var i = 0; i < count; i++) bits.AddRange([(1 + i % 24, 6), (1, 2), (1, 12), (1, 1), (1, 16), (65535, 16)]);
+            return Pack(bits);
+        }
+
+        // About 2 kB of text that would otherwise expand to two and a half million ids.
+        Assert.False(TcfConsentString.TryDecode(WithRestrictions(40), out _, out var error));
+        Assert.Contains("publisher restriction 5 takes the string's ranges past", error);
+
+        Assert.True(TcfConsentString.TryDecode(WithRestrictions(4), out var consent, out error), error);
+        Assert.All(consent!.PublisherRestrictions, r => Assert.Equal(65535, r.Vendors.Count));
     }
 
     static string Json(TcfConsent consent) => Scribbin.Engine.Json.ToJson(consent);

@@ -140,6 +140,21 @@ public class UsercentricsServiceTests : ConsentTest
         Assert.NotEmpty(Service.TCString!);
     }
 
+    [Theory]
+    [InlineData("{ \"Region\": ", "could not be read")]
+    [InlineData("{ \"Region\": null }", "Region, Purposes and Consents must be given")]
+    [InlineData("{ \"Region\": \"eea\", \"Consents\": null }", "Region, Purposes and Consents must be given")]
+    public void Kept_answers_that_cannot_be_read_ask_the_user_again(string answers, string reason)
+    {
+        RestartWith(UsercentricsSdk.AnswersFile, answers);
+
+        Start();
+
+        Assert.Equal([InitializationResult.Initialized], _results);
+        Assert.True(Service.ShouldCollectConsent);
+        Assert.Contains(Host.Log.Messages, m => m.Contains("could not be read, so the user is asked again", StringComparison.Ordinal) && m.Contains(reason, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_user_outside_any_consent_area_keeps_an_empty_map_and_every_query_answers_yes()
     {
@@ -219,20 +234,21 @@ public class UsercentricsServiceTests : ConsentTest
         Assert.All(_results, r => Assert.Equal(InitializationResult.FailedToInitialize, r));
     }
 
-    [Fact]
-    public void A_script_that_cannot_be_read_fails_the_start_with_the_reason()
+    [Theory]
+    [InlineData("{ \"Region\": ", "could not be read")]
+    [InlineData("{ \"Region\": null }", "Region, Regions, Services and Purposes must be given")]
+    [InlineData("{ \"Services\": [ { \"TemplateId\": \"a\" }, { \"TemplateId\": \"a\" } ] }", "The templateId \"a\" is listed twice")]
+    [InlineData("{ \"Services\": [ { \"Name\": \"x\" } ] }", "A service has no templateId")]
+    [InlineData("{ \"Services\": [ { \"TemplateId\": \"a\", \"Vendor\": 70000 } ] }", "names vendor 70000")]
+    public void A_script_that_cannot_be_read_fails_the_start_with_the_reason(string script, string reason)
     {
-        Start();
-        RestartHost();
-        PackConfig(new UsercentricsDataUsageConsentServiceConfig());
-        File.WriteAllText(Path.Combine(Host.PersistentDataPath, UsercentricsSdk.ScriptFile), "{ \"Region\": ");
-        _results.Clear();
+        RestartWith(UsercentricsSdk.ScriptFile, script);
 
         Service.Initialize();
         Service.WhenReady(_results.Add);
 
         Assert.Equal([InitializationResult.FailedToInitialize], _results);
-        Assert.Contains(Lines, l => l.StartsWith("Error: The consent-platform script", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.StartsWith("Error: The consent-platform script", StringComparison.Ordinal) && l.Contains("could not be read", StringComparison.Ordinal) && l.Contains(reason, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -260,6 +276,16 @@ public class UsercentricsServiceTests : ConsentTest
     }
 
     List<string> Lines => LinesOf(UsercentricsDataUsageConsentService.LoggerName);
+
+    /// <summary>A first run, then a restart with <paramref name="file"/> in the data folder holding <paramref name="text"/>.</summary>
+    void RestartWith(string file, string text)
+    {
+        Start();
+        RestartHost();
+        PackConfig(new UsercentricsDataUsageConsentServiceConfig());
+        File.WriteAllText(Path.Combine(Host.PersistentDataPath, file), text);
+        _results.Clear();
+    }
 
     void Start()
     {

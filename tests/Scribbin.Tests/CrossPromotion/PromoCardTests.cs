@@ -7,18 +7,6 @@ namespace Scribbin.Tests.CrossPromotion;
 
 public sealed class PromoCardTests : VantorTest
 {
-    CrossPromoCard NewCard(bool manual = true, string map = "", bool playVideo = false, bool pinned = false)
-    {
-        var canvas = UiFactory.CreateCanvas("Canvas");
-        var card = CrossPromoCard.Build(canvas.Transform, new Vector2(840, 1100));
-        card.LoadManually = manual;
-        card.PromoMap = map;
-        card.PlayVideo = playVideo;
-        card.ShowPinnedPromo = pinned;
-        card.GameObject.SetActive(true);
-        return card;
-    }
-
     int Impressions => Requests.Count(r => r.Path.StartsWith("/impression/", StringComparison.Ordinal));
 
     [Theory]

@@ -93,13 +93,7 @@ public sealed class PromoDownloadTests : VantorTest
     public void A_slow_answer_times_the_start_out_and_the_module_is_ready_once_the_download_ends()
     {
         using var release = new ManualResetEventSlim();
-        Answer = context =>
-        {
-            if (context.Request.Url!.AbsolutePath != "/slow") return false;
-            release.Wait(TimeSpan.FromSeconds(30));
-            LoopbackServer.Reply(context, 200, Png);
-            return true;
-        };
+        HoldAnswer("/slow", release, Png);
         PackPromos(("p", Promo("Alpha", Url("/slow"))));
         StartVantor();
         Host.RunFor(11);

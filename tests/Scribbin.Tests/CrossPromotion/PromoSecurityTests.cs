@@ -93,6 +93,21 @@ public sealed class PromoSecurityTests : VantorTest
         Assert.Equal(opened ? [new Uri(link)] : [], Host.UrlOpener.Opened);
     }
 
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("gopher://example.com/")]
+    public void An_impression_goes_only_to_an_http_or_https_address(string url)
+    {
+        var promo = Promo("Alpha");
+        promo.ImpressionUrl = url;
+        PackPromos(("p", promo));
+        Vantor.SendImpression(promo);
+        Host.Step(2);
+        Assert.Contains("Error: Refused to send the impression to \"" + url + "\": only http and https addresses are asked.", VantorLines);
+        Assert.Empty(Requests);
+    }
+
     [Fact]
     public void A_downloaded_file_that_is_no_picture_gives_the_packed_fallback()
     {

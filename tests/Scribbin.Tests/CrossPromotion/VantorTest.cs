@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections.Concurrent;
 using System.Net;
 using Scribbin.CrossPromotion;
@@ -35,6 +36,15 @@ public abstract class VantorTest : FrameworkTest
 
     /// <summary>The answer to a path that is not a picture or a video; null answers those.</summary>
     protected Func<HttpListenerContext, bool>? Answer { get; set; }
+
+    /// <summary>Answers <paramref name="path"/> with <paramref name="body"/> only once <paramref name="release"/> is set: a slow server.</summary>
+    protected void HoldAnswer(string path, ManualResetEventSlim release, byte[] body) => Answer = context =>
+    {
+        if (context.Request.Url!.AbsolutePath != path) return false;
+        release.Wait(TimeSpan.FromSeconds(30));
+        LoopbackServer.Reply(context, 200, body);
+        return true;
+    };
 
     protected List<string> VantorLines => LinesOf(Vantor.LoggerName);
 
@@ -82,6 +92,19 @@ public abstract class VantorTest : FrameworkTest
     {
         StartVantor();
         Settle(() => Vantor.Instance.State.Value != InitializationResult.Initializing, "The module's start did not end.");
+    }
+
+    /// <summary>A card built as a screen's template does, on a canvas of its own, enabled.</summary>
+    protected static CrossPromoCard NewCard(bool manual = true, string map = "", bool playVideo = false, bool pinned = false)
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var card = CrossPromoCard.Build(canvas.Transform, new Vector2(840, 1100));
+        card.LoadManually = manual;
+        card.PromoMap = map;
+        card.PlayVideo = playVideo;
+        card.ShowPinnedPromo = pinned;
+        card.GameObject.SetActive(true);
+        return card;
     }
 
     protected static string StoredData => Preferences.GetString(Vantor.PersistentDataKey);

@@ -2,6 +2,7 @@ using Scribbin.Engine;
 using Scribbin.Framework.AppState;
 using Scribbin.Framework.Events;
 using Scribbin.Framework.Singletons;
+using Scribbin.Puzzle.Mechanics;
 
 namespace Scribbin.Tests.Framework;
 
@@ -20,6 +21,7 @@ public class FailingSubscriberTests : FrameworkTest
     [InlineData("module start")]
     [InlineData("manager ready")]
     [InlineData("back key")]
+    [InlineData("screenshot key")]
     public void A_subscriber_that_throws_is_logged_and_the_later_ones_still_run(string source)
     {
         var heard = new List<string>();
@@ -48,6 +50,15 @@ public class FailingSubscriberTests : FrameworkTest
                 var manager = ScoreManager.Instance!;
                 subscribe = handler => manager.WhenReady(handler);
                 raise = manager.ReportInitialized;
+                break;
+            case "screenshot key":
+                new GameObject("screenshots").AddComponent<ScreenshotCaptureTrigger>();
+                subscribe = handler => ScreenshotCaptureTrigger.Trigger += handler;
+                raise = () =>
+                {
+                    Host.PressKey(Key.Space);
+                    Host.Step();
+                };
                 break;
             default:
                 GlobalEventsManager.CreateOnLoad();

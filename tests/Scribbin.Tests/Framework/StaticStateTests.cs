@@ -39,7 +39,7 @@ public sealed class StaticStateTests
 
     [Theory]
     [MemberData(nameof(ProductAssemblies))]
-    public void NoProductAssemblyKeepsMutableStateInAStaticOutsideTheAllowList(string assemblyName)
+    public void No_product_assembly_keeps_mutable_state_in_a_static_outside_the_allow_list(string assemblyName)
     {
         var assembly = assemblyName == "Scribbin" ? typeof(FrameworkState).Assembly : typeof(World).Assembly;
         Assert.Equal(assemblyName, assembly.GetName().Name);
@@ -50,7 +50,7 @@ public sealed class StaticStateTests
     }
 
     [Fact]
-    public void EveryAllowedStaticStillExists()
+    public void Every_allowed_static_still_exists()
     {
         var all = MutableStatics(typeof(World).Assembly).Concat(MutableStatics(typeof(FrameworkState).Assembly)).ToHashSet();
 
@@ -58,7 +58,7 @@ public sealed class StaticStateTests
     }
 
     [Fact]
-    public void TheScanFindsAMutableStatic()
+    public void The_scan_finds_a_mutable_static()
     {
         Assert.Equal(
             ["Changed", "Current", "s_count", "s_names"],

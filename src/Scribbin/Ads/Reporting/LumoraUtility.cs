@@ -30,8 +30,9 @@ internal static class LumoraUtility
 
     /// <summary>
     /// Whether a paid impression may be reported and counted. The amount comes from outside: an absent record, an
-    /// amount that is negative or not a finite number, or one whose eCPM is at or above
-    /// <see cref="LumoraConfig.MaxEcpmThreshold"/> is refused with a line naming it, and enters no total.
+    /// amount that is negative or not a finite number, or one whose eCPM is above
+    /// <see cref="LumoraConfig.MaxEcpmThreshold"/> is refused with a line naming it, and enters no total. An eCPM
+    /// exactly at the maximum is accepted: it sends no eCPM event but is reported and counted.
     /// </summary>
     public static bool AcceptRevenue(AdDTO? ad, AdRevenueDTO? revenue)
     {
@@ -48,11 +49,9 @@ internal static class LumoraUtility
         }
         var maximum = (Lumora.Config ?? S.Defaults).MaxEcpmThreshold;
         var ecpmInDollar = revenue.EcpmInDollar;
-        if (ecpmInDollar >= maximum)
+        if (ecpmInDollar > maximum)
         {
-            Logger.Warn(string.Format(CultureInfo.InvariantCulture,
-                "ecpmInDollar ({0}) is higher than maxEcpmThreshold ({1}). Not sending this event.", ecpmInDollar, maximum));
-            Logger.ErrorFormat("Refused revenue {0} of ad unit {1} ({2}): its eCPM of {3} dollars is not below the maximum of {4}.",
+            Logger.ErrorFormat("Refused revenue {0} of ad unit {1} ({2}): its eCPM of {3} dollars is above the maximum of {4}.",
                 amount, ad.Id, ad.Format, ecpmInDollar, maximum);
             return false;
         }
@@ -133,6 +132,12 @@ internal static class LumoraUtility
     {
         Logger.DebugFormat("Revenue in dollars: {0}", revenue.Revenue);
         var ecpmInDollar = revenue.EcpmInDollar;
+        if (ecpmInDollar >= config.MaxEcpmThreshold)
+        {
+            Logger.Warn(string.Format(CultureInfo.InvariantCulture,
+                "ecpmInDollar ({0}) is higher than maxEcpmThreshold ({1}). Not sending this event.", ecpmInDollar, config.MaxEcpmThreshold));
+            return;
+        }
         if (thresholds is not { Count: > 0 }) return;
         foreach (var threshold in HighestFirst(thresholds))
         {

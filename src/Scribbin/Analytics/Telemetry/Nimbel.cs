@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Scribbin.Consent;
+using Scribbin.CrossPromotion;
 using Scribbin.Engine;
 using Scribbin.Framework;
 using Scribbin.Framework.Bridges;
@@ -39,7 +40,7 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
 
     /// <summary>
     /// The modules and services whose starts are reported, in order. Notifications, the game's notification set,
-    /// cross-promotion, ads and the ad network join this list as they are built.
+    /// ads and the ad network join this list as they are built.
     /// </summary>
     public static IEnumerable<IInitializeHandler> WatchedPackages()
     {
@@ -51,6 +52,7 @@ public sealed class Nimbel : Module<Nimbel, NimbelConfig, NimbelDebugger>
         yield return AdmostRemoteConfigService.Instance;
         yield return FirebaseRemoteConfigService.Instance;
         yield return PrivacyPolicy.Instance;
+        yield return Vantor.Instance;
         yield return Tallyx.Instance;
         yield return AdjustAnalyticsService.Instance;
         yield return FirebaseAnalyticsService.Instance;

@@ -40,7 +40,9 @@ public static class AdditionalConsentString
             disclosed = parts[1].StartsWith("dv.", StringComparison.Ordinal) ? parts[1][3..].Split('.') : Array.Empty<string>();
         }
         var consentedSet = consented.Distinct(StringComparer.Ordinal).ToList();
-        var disclosedOnly = disclosed.Where(id => !consentedSet.Contains(id, StringComparer.Ordinal)).ToList();
+        // A set for the look-up: a long string must cost time in its length, not in the product of its two lists.
+        var consentedLookup = new HashSet<string>(consentedSet, StringComparer.Ordinal);
+        var disclosedOnly = disclosed.Where(id => !consentedLookup.Contains(id)).ToList();
         var providers = new List<ulong>();
         foreach (var id in consentedSet)
             if (ulong.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value))

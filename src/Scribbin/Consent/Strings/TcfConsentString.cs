@@ -11,6 +11,12 @@ public static class TcfConsentString
     const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_";
     const int CoreHeaderBits = 213;
     const int MaxSegments = 8;
+
+    /// <summary>
+    /// The most vendor ids the range sections of one string may expand to, four times the whole id space. Each range
+    /// entry is 33 bits, so without a bound a few kilobytes of restrictions would expand to hundreds of millions of ids.
+    /// </summary>
+    internal const int MaxRangeIds = 4 * ushort.MaxValue;
     static readonly DateTime s_epoch = DateTime.UnixEpoch;
 
     /// <summary>Reads a TC string; on failure <paramref name="consent"/> is null and <paramref name="error"/> says why.</summary>
@@ -66,8 +72,10 @@ public static class TcfConsentString
     static TcfConsent Decode(string? text)
     {
         if (string.IsNullOrEmpty(text)) throw new FormatException("the string is empty");
+        // Counted before splitting, so a long run of dots costs no array of empty segments.
+        var segmentCount = text.AsSpan().Count('.') + 1;
+        if (segmentCount > MaxSegments) throw new FormatException($"{segmentCount} segments, more than the {MaxSegments} a string may have");
         var segments = text.Split('.');
-        if (segments.Length > MaxSegments) throw new FormatException($"{segments.Length} segments, more than the {MaxSegments} a string may have");
         for (var i = 1; i < segments.Length; i++) CheckLaterSegment(segments[i], i);
         var bits = FromBase64Url(segments[0], "the core segment");
         if (bits.Remaining < CoreHeaderBits)
@@ -89,15 +97,16 @@ public static class TcfConsentString
         var purposeInterests = ReadFlags(bits, 24, "PurposesLITransparency");
         var purposeOne = bits.ReadBool("PurposeOneTreatment");
         var publisherCountry = ReadLetters(bits, "PublisherCC");
-        var vendorConsents = ReadVendors(bits, "vendor consents");
-        var vendorInterests = ReadVendors(bits, "vendor legitimate interests");
+        var rangeBudget = MaxRangeIds;
+        var vendorConsents = ReadVendors(bits, ref rangeBudget, "vendor consents");
+        var vendorInterests = ReadVendors(bits, ref rangeBudget, "vendor legitimate interests");
         var restrictions = new List<PublisherRestriction>();
         var restrictionCount = bits.ReadInt(12, "NumPubRestrictions");
         for (var i = 0; i < restrictionCount; i++)
         {
             var purpose = bits.ReadInt(6, "restriction PurposeId");
             var type = (PublisherRestrictionType)bits.ReadInt(2, "RestrictionType");
-            restrictions.Add(new PublisherRestriction(purpose, type, ReadRanges(bits, ushort.MaxValue, "publisher restriction " + (i + 1))));
+            restrictions.Add(new PublisherRestriction(purpose, type, ReadRanges(bits, ushort.MaxValue, ref rangeBudget, "publisher restriction " + (i + 1))));
         }
         return new TcfConsent
         {
@@ -131,11 +140,11 @@ public static class TcfConsentString
         if (type == 0) throw new FormatException($"segment {index + 1} claims to be a second core segment");
     }
 
-    static SortedSet<int> ReadVendors(BitReader bits, string section)
+    static SortedSet<int> ReadVendors(BitReader bits, ref int rangeBudget, string section)
     {
         var maxVendorId = bits.ReadInt(16, "MaxVendorId of the " + section);
         var isRange = bits.ReadBool("IsRangeEncoding of the " + section);
-        if (isRange) return ReadRanges(bits, maxVendorId, "the " + section);
+        if (isRange) return ReadRanges(bits, maxVendorId, ref rangeBudget, "the " + section);
         if (maxVendorId > bits.Remaining)
             throw new FormatException($"the {section} bit field of {maxVendorId} bits runs past the end ({bits.Remaining} bits remain)");
         var vendors = new SortedSet<int>();
@@ -146,9 +155,10 @@ public static class TcfConsentString
 
     /// <summary>
     /// A range section: a count, then single ids and ranges. Ranges are gathered and merged before they are expanded,
-    /// so overlapping ranges cost no more than the ids they cover.
+    /// so overlapping ranges cost no more than the ids they cover; all sections of a string together may expand to no
+    /// more than <see cref="MaxRangeIds"/> ids.
     /// </summary>
-    static SortedSet<int> ReadRanges(BitReader bits, int maxId, string section)
+    static SortedSet<int> ReadRanges(BitReader bits, int maxId, ref int rangeBudget, string section)
     {
         var count = bits.ReadInt(12, "NumEntries of " + section);
         var ranges = new List<(int Start, int End)>(count);
@@ -167,6 +177,9 @@ public static class TcfConsentString
         var next = 1;
         foreach (var (start, end) in ranges)
         {
+            rangeBudget -= Math.Max(0, end - Math.Max(start, next) + 1);
+            if (rangeBudget < 0)
+                throw new FormatException($"{section} takes the string's ranges past {MaxRangeIds} vendor ids in all");
             for (var id = Math.Max(start, next); id <= end; id++) ids.Add(id);
             next = Math.Max(next, end + 1);
         }

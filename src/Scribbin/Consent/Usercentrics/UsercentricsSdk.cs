@@ -282,8 +282,8 @@ public static class UsercentricsSdk
                 problem = $"There is no consent-platform script at \"{path}\".";
                 return null;
             }
-            return JsonSerializer.Deserialize<UsercentricsScript>(File.ReadAllText(path), s_json)
-                ?? throw new JsonException("The script is empty.");
+            return Checked(JsonSerializer.Deserialize<UsercentricsScript>(File.ReadAllText(path), s_json)
+                ?? throw new JsonException("The script is empty."));
         }
         catch (Exception exception) when (exception is IOException or JsonException or UnauthorizedAccessException)
         {
@@ -293,6 +293,29 @@ public static class UsercentricsSdk
         }
     }
 
+    /// <summary>
+    /// What the answers are made from must hold: each service once under a template id of its own, and vendor ids the
+    /// TC string can carry. Otherwise an answer in the layers would fail half-way, with the dialog still open.
+    /// </summary>
+    static UsercentricsScript Checked(UsercentricsScript script)
+    {
+        if (script.Region is null || script.Regions is null || script.Services is null || script.Purposes is null)
+            throw new JsonException("Region, Regions, Services and Purposes must be given, not null.");
+        var templates = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var service in script.Services)
+        {
+            if (service is null || string.IsNullOrEmpty(service.TemplateId))
+                throw new JsonException("A service has no templateId.");
+            if (!templates.Add(service.TemplateId))
+                throw new JsonException($"The templateId \"{service.TemplateId}\" is listed twice.");
+            if (service.Vendor is < 0 or > ushort.MaxValue)
+                throw new JsonException($"The service \"{service.TemplateId}\" names vendor {service.Vendor}; vendor ids run from 1 to 65535 (0 for none).");
+            if (service.Purposes is null)
+                throw new JsonException($"The service \"{service.TemplateId}\" has no purposes list.");
+        }
+        return script;
+    }
+
     static UsercentricsAnswers? ReadAnswers(string region)
     {
         var path = System.IO.Path.Combine(Application.PersistentDataPath, AnswersFile);
@@ -300,6 +323,8 @@ public static class UsercentricsSdk
         try
         {
             var answers = JsonSerializer.Deserialize<UsercentricsAnswers>(File.ReadAllText(path), s_json);
+            if (answers is { Region: null } or { Purposes: null } or { Consents: null })
+                throw new JsonException("Region, Purposes and Consents must be given, not null.");
             return answers?.Region.Equals(region, StringComparison.OrdinalIgnoreCase) == true ? answers : null;
         }
         catch (Exception exception) when (exception is IOException or JsonException)

@@ -112,6 +112,23 @@ public class FirebaseAnalyticsServiceTests : AnalyticsTest
     }
 
     [Fact]
+    public void A_start_that_never_ends_keeps_a_bounded_number_of_waiting_sends_and_releases_them_in_order()
+    {
+        RegisterAdjustAndFirebase();
+        for (var i = 0; i < SendGate.Capacity + 5; i++) Service.SendCustom("level_hint", new Dictionary<string, object> { ["level"] = i });
+
+        Assert.Single(FirebaseLines, l => l.StartsWith($"Error: {SendGate.Capacity} sends already wait for the start; SendCustom", StringComparison.Ordinal));
+
+        StartFirebaseBridge();
+        AnswerConsent();
+        Tallyx.Instance.Initialize();
+
+        Assert.Equal(SendGate.Capacity, LoggedEvents.Count);
+        Assert.Equal("level_hint: level=0(Long)", LoggedEvents[0]);
+        Assert.Equal($"level_hint: level={SendGate.Capacity - 1}(Long)", LoggedEvents[^1]);
+    }
+
+    [Fact]
     public void A_failed_bridge_fails_the_start_for_good_and_sends_are_dropped_with_one_line_instead_of_waiting()
     {
         FirebaseSdk.DependencyStatus = FirebaseDependencyStatus.UnavailableMissing;

@@ -20,7 +20,7 @@ public class CipherKnownAnswerTests
         "00112233445566778899aabbccddeeff", "69c4e0d86a7b0430d8cdb78070b4c55a")]
     [InlineData(128, "000102030405060708090a0b0c0d0e0f101112131415161718191a1b1c1d1e1f",
         "00112233445566778899aabbccddeeff", "8ea2b7ca516745bfeafc49904b496089")]
-    public void OneBlockUnderAZeroIvEncryptsToThePublishedCiphertext(int blockBits, string key, string plaintext, string expected)
+    public void One_block_under_a_zero_IV_encrypts_to_the_published_ciphertext(int blockBits, string key, string plaintext, string expected)
     {
         var block = Convert.FromHexString(plaintext);
         var iv = new byte[blockBits / 8];

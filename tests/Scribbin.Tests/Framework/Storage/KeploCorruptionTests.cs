@@ -61,7 +61,7 @@ public sealed class KeploCorruptionTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    public void AnEmptyDictionaryAsTheFormatterWritesItIsAnEmptyStoreWithNoError(int clearedTableSize)
+    public void An_empty_dictionary_as_the_formatter_writes_it_is_an_empty_store_with_no_error(int clearedTableSize)
     {
         // A dictionary that never had a table is written without pairs; one emptied by removals keeps its table and
         // writes an empty pair array.
@@ -80,7 +80,7 @@ public sealed class KeploCorruptionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void AStoreHoldingATypeOffTheListNamesTheRefusedTypeInItsErrorLine(StoreBackend backend)
+    public void A_store_holding_a_type_off_the_list_names_the_refused_type_in_its_error_line(StoreBackend backend)
     {
         var store = _world.Open(backend, "foreign");
         store.Set("plain", 3);

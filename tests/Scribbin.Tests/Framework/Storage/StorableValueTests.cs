@@ -58,7 +58,7 @@ public sealed class StorableValueTests : IDisposable
 
     [Theory]
     [MemberData(nameof(AcceptedKinds))]
-    public void EveryKindTheRuleAcceptsComesBackAfterARestart(string kind, object value)
+    public void Every_kind_the_rule_accepts_comes_back_after_a_restart(string kind, object value)
     {
         var store = _world.Open(StoreBackend.File, "kinds");
         store.Set(kind, value);
@@ -90,7 +90,7 @@ public sealed class StorableValueTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RefusedValues))]
-    public void AValueTheReaderCouldNotReadBackIsRefusedAtSetAndLaterSavesStillWrite(string kind, object value)
+    public void A_value_the_reader_could_not_read_back_is_refused_at_set_and_later_saves_still_write(string kind, object value)
     {
         var store = _world.Open(StoreBackend.File, "refusing", autoSave: true);
         store.Set("kept", 1);
@@ -115,7 +115,7 @@ public sealed class StorableValueTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RefusedRecords))]
-    public void ARecordWithAFieldTheReaderCannotReadIsRefusedAtRegistration(Type type, string named)
+    public void A_record_with_a_field_the_reader_cannot_read_is_refused_at_registration(Type type, string named)
     {
         var error = Assert.Throws<ArgumentException>(() => Keplo.RegisterType(type));
 
@@ -124,7 +124,7 @@ public sealed class StorableValueTests : IDisposable
     }
 
     [Fact]
-    public void ARecordMayNameRecordsRegisteredAfterItButNotStoreThemUntilTheyAre()
+    public void A_record_may_name_records_registered_after_it_but_not_store_them_until_they_are()
     {
         Keplo.RegisterType<Outer>();
         var store = Keplo.PersistentPath("records");

@@ -16,7 +16,7 @@ public sealed class StoreAllocationCapTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void ManyListsOverOneLargeItemsArrayAreBuiltFromThatOneArray()
+    public void Many_lists_over_one_large_items_array_are_built_from_that_one_array()
     {
         // Only a forged or foreign store shares one items array between lists; a run of nulls keeps it small on disk.
         var shared = new string?[1 << 20];
@@ -51,7 +51,7 @@ public sealed class StoreAllocationCapTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OverTheCap))]
-    public void AStoreOverTheCapIsReadAsCorrupted(string kind, int cap, object value)
+    public void A_store_over_the_cap_is_read_as_corrupted(string kind, int cap, object value)
     {
         var bytes = KeploUtils.Serialize(new Dictionary<string, object?> { [kind] = value });
         _world.WriteStored(StoreBackend.File, "big", Encryptor.Encrypt(bytes, StoreWorld.TestPassPhrase));
@@ -67,7 +67,7 @@ public sealed class StoreAllocationCapTests : IDisposable
     }
 
     [Fact]
-    public void AValueOverTheCapIsRefusedAtSetAndAStoreGrownOverItIsNotSaved()
+    public void A_value_over_the_cap_is_refused_at_set_and_a_store_grown_over_it_is_not_saved()
     {
         KeploConfig.UseMaxStoredElements(100);
         var store = _world.Open(StoreBackend.File, "capped");
@@ -91,7 +91,7 @@ public sealed class StoreAllocationCapTests : IDisposable
     }
 
     [Fact]
-    public void TheShippedSettingGivesAGenerousCap()
+    public void The_shipped_setting_gives_a_generous_cap()
     {
         KeploConfig.Reset();
 

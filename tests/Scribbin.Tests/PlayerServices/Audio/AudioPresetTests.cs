@@ -30,7 +30,7 @@ public class AudioPresetTests : PlayerServicesTest
     }
 
     [Fact]
-    public void EveryFieldOfAPresetIsReadAndTheOnesTheBackEndPlaysReachTheSource()
+    public void Every_field_of_a_preset_is_read_and_the_ones_the_back_end_plays_reach_the_source()
     {
         PackConfig("CorisaConfig", WithPresets(("full", Full)));
         StartAudio();
@@ -51,7 +51,7 @@ public class AudioPresetTests : PlayerServicesTest
     }
 
     [Fact]
-    public void AFieldThePresetLeavesOutTakesItsDefaultAndAPooledSourceKeepsNothingOfTheSoundBefore()
+    public void A_field_the_preset_leaves_out_takes_its_default_and_a_pooled_source_keeps_nothing_of_the_sound_before()
     {
         PackConfig("CorisaConfig", WithPresets(("full", Full), ("plain", """{ "AudioMixerGroup": "Audio/TestMixer/Effects", "AudioClips": [ "Audio/tone" ] }""")));
         StartAudio();
@@ -77,7 +77,7 @@ public class AudioPresetTests : PlayerServicesTest
     [InlineData("\"stereoPan\": \"-Infinity\"", "stereoPan is -Infinity")]
     [InlineData("\"volumeRolloff\": 7", "volumeRolloff 7 is no rolloff mode")]
     [InlineData("\"volumeRolloff\": \"Sideways\"", "volumeRolloff")]
-    public void APresetValueThatCannotBePlayedRefusesTheConfigurationWithALogLine(string field, string reason)
+    public void A_preset_value_that_cannot_be_played_refuses_the_configuration_with_a_log_line(string field, string reason)
     {
         PackConfig("CorisaConfig", WithPresets(("bad", $$"""{ "AudioMixerGroup": "Audio/TestMixer/Effects", "AudioClips": [ "Audio/tone" ], {{field}} }""")));
 
@@ -87,7 +87,7 @@ public class AudioPresetTests : PlayerServicesTest
     }
 
     [Fact]
-    public void TheShippedConfigurationSpellsOutEveryPresetFieldAndCarriesTheMixersSnapshot()
+    public void The_shipped_configuration_spells_out_every_preset_field_and_carries_the_mixers_snapshot()
     {
         PackShipped("Config/CorisaConfig.json");
         PackShippedFolder("Audio");

@@ -12,7 +12,7 @@ public class AndroidVibrationEffectTests
     [InlineData(26, true, true, true, new[] { "VibrationEffect.createOneShot(150, -1)", "vibrator.vibrate(one-shot 150 ms at -1)", "effect.release()" })]
     [InlineData(26, true, false, true, new[] { "VibrationEffect.createOneShot(150, 255)", "vibrator.vibrate(one-shot 150 ms at 255)", "effect.release()" })]
     [InlineData(30, false, false, false, new string[0])]
-    public void OneShotUsesTheEffectClassFromLevel26AndTheLegacyCallBelow(int apiLevel, bool hasVibrator, bool amplitudeControl, bool played, string[] calls)
+    public void One_shot_uses_the_effect_class_from_level_26_and_the_legacy_call_below(int apiLevel, bool hasVibrator, bool amplitudeControl, bool played, string[] calls)
     {
         using var device = new AndroidActivityScope(apiLevel, hasVibrator, amplitudeControl);
 
@@ -25,7 +25,7 @@ public class AndroidVibrationEffectTests
     [InlineData(29, true, true, new[] { "VibrationEffect.createPredefined(5)", "vibrator.vibrate(effect 5)", "effect.release()" })]
     // The platform has the effect, so the answer is true even though no motor plays it.
     [InlineData(29, false, true, new string[0])]
-    public void PredefinedEffectsExistFromLevel29(int apiLevel, bool hasVibrator, bool answer, string[] calls)
+    public void Predefined_effects_exist_from_level_29(int apiLevel, bool hasVibrator, bool answer, string[] calls)
     {
         using var device = new AndroidActivityScope(apiLevel, hasVibrator);
 

@@ -137,7 +137,7 @@ public class VibratorTests : PlayerServicesTest
     [InlineData(VibrationPreset.Success, new[] { 2, 5 }, new[] { 0.0, 0.15 })]
     [InlineData(VibrationPreset.Error, new[] { 5, 5, 5 }, new[] { 0.0, 0.15, 0.3 })]
     [InlineData(VibrationPreset.Warning, new[] { 5, 2 }, new[] { 0.0, 0.15 })]
-    public void OnAndroidAPresetPlaysItsStepsAtTheRunningTotalOfTheDelays(VibrationPreset preset, int[] effects, double[] times)
+    public void On_Android_a_preset_plays_its_steps_at_the_running_total_of_the_delays(VibrationPreset preset, int[] effects, double[] times)
     {
         using var device = new AndroidActivityScope(30);
         var start = Host.RealTime.Seconds;

@@ -101,7 +101,7 @@ public class SoundManagerTests : PlayerServicesTest
     [Theory]
     [InlineData(true, new[] { "Log: Vibrated: Heavy" }, true)]
     [InlineData(false, new string[0], false)]
-    public void APressOnAHapticTriggerVibratesAndNotesItOnlyWhileHapticsAreOn(bool enabled, string[] vibratorLines, bool noted)
+    public void A_press_on_a_haptic_trigger_vibrates_and_notes_it_only_while_haptics_are_on(bool enabled, string[] vibratorLines, bool noted)
     {
         Vibrator.Enabled = enabled;
         Pressable<HapticTrigger>("Settings").VibrationType = VibrationType.Heavy;

@@ -102,7 +102,7 @@ public class SoundAssetTests
     [InlineData("chord3", new[] { 5, 9, 0 })]   // F
     [InlineData("chord4", new[] { 7, 11, 2 })]  // G
     [InlineData("chord5", new[] { 0, 4, 7 })]   // C
-    public void ChordSoundsItsOwnChordTones(string name, int[] pitchClasses)
+    public void Chord_sounds_its_own_chord_tones(string name, int[] pitchClasses)
     {
         var energy = new PitchProfile(Shipped(name)).Energy;
 
@@ -143,7 +143,7 @@ public class SoundAssetTests
     [InlineData(20, "RIFF", 3)]   // floating-point format
     [InlineData(0, "RIFX", 0)]    // big-endian container
     [InlineData(40, "RIFF", 999)] // data size beyond the file
-    public void ReaderRefusesAnotherLayout(int offset, string riff, short value)
+    public void Reader_refuses_another_layout(int offset, string riff, short value)
     {
         byte[] bytes = File.ReadAllBytes(ShippedPath("click"));
         if (riff != "RIFF")
