@@ -7,7 +7,8 @@ namespace Scribbin.Desktop;
 /// <summary>
 /// The program's command line, for automated runs: <c>--frames N</c> quits after N frames, <c>--screenshot FILE</c>
 /// writes the last frame as PNG, <c>--data-dir DIR</c> chooses the persistent-data folder and <c>--level N</c> names
-/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game, <c>--texts CODE</c> a page
+/// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game, <c>--test-scene</c> the
+/// puzzle's test scene alone, <c>--texts CODE</c> a page
 /// of the game's texts in one language. For development, <c>--window WxH</c> opens the window at another size and
 /// <c>--show VIEW</c> opens one of the game's views over it. <c>--help</c> lists them.
 /// </summary>
@@ -26,6 +27,9 @@ public sealed record DesktopOptions
 
     /// <summary>Open the engine showcase instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Open the puzzle's test scene on its own, without the start-up, instead of the game.</summary>
+    public bool TestScene { get; init; }
 
     /// <summary>The language whose texts page opens instead of the game; null for none.</summary>
     public string? TextsLanguage { get; init; }
@@ -69,6 +73,7 @@ public sealed record DesktopOptions
             : n < 1 ? $"--level takes a level number above 0, not {n}."
             : null);
         var demo = new Option<bool>("--demo") { Description = "Open the engine showcase instead of the game." };
+        var testScene = new Option<bool>("--test-scene") { Description = "Open the puzzle's test scene on its own, without the start-up, at level 1 or --level." };
         var texts = new Option<string?>("--texts")
         {
             Description = "Open a page of the game's texts in the language CODE instead of the game; the arrow keys change the language.",
@@ -101,7 +106,7 @@ public sealed record DesktopOptions
         show.AcceptOnlyFromAmong([.. Views]);
         var ad = new Option<string?>("--ad") { Description = "For development: load and show an ad of the simulated mediation SDK (banner, interstitial or rewarded).", HelpName = "KIND" };
         ad.AcceptOnlyFromAmong([.. AdKinds]);
-        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, texts, window, show, ad };
+        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, testScene, texts, window, show, ad };
 
         var parsed = command.Parse(args);
         if (parsed.Action is HelpAction)
@@ -123,6 +128,7 @@ public sealed record DesktopOptions
             DataDirectory = parsed.GetValue(dataDirectory)?.FullName ?? DefaultDataDirectory,
             Level = parsed.GetValue(level),
             Demo = parsed.GetValue(demo),
+            TestScene = parsed.GetValue(testScene),
             TextsLanguage = parsed.GetValue(texts),
             WindowSize = parsed.GetValue(window),
             Show = parsed.GetValue(show),

@@ -69,19 +69,18 @@ renderer.ScreenshotWritten += (path, written) =>
     if (written) EngineLog.Log("Desktop", $"Screenshot written to {path}");
 };
 
+// The game starts as a player's run does: the first scene's start-up behind the splash, then the game scene. The
+// puzzle's test scene, the showcase and the texts page are not the game, so none of its modules start there.
+// The build index of the game scene, which the start-up configuration names ("sceneId").
+const int GameScene = 1;
+var game = !options.Demo && options.TextsLanguage is null && !options.TestScene;
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPreviewScene.Register(world.Scenes, 0, language);
-else Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
-world.Boot(HookAssemblies());
-// No start-up chain runs yet: the game's run starts analytics and remote configuration here. Both wait for the
-// consent module (started by --show consent); then level events are sent and the cached and remote values are
-// written into the bound assets. The showcase and the texts page are not the game, so nothing of it starts there.
-if (!options.Demo && options.TextsLanguage is null)
-{
-    Scribbin.Analytics.AnalyticsBootstrap.Start();
-    Scribbin.RemoteConfig.Sylvent.Instance.Initialize();
-    StartPlayerServices();
-}
+else if (options.TestScene) Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
+else RegisterGame(world, options.Level ?? 1);
+// Only the game's start is measured: the other scenes start nothing.
+var coldStart = game ? new ColdStartMeter(() => Playable(world), () => renderer.PresentSeconds) : null;
+Measured(() => world.Boot(HookAssemblies()));
 if (options.Show is { } view) DevelopmentViews.Open(view);
 if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);
 
@@ -103,7 +102,7 @@ while (!world.IsQuitting)
         renderer.CaptureNextFrame(options.ScreenshotPath);
         expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
     }
-    world.Frame(window.FrameDelta);
+    Measured(() => world.Frame(window.FrameDelta));
     if (frames == 1) measured.Start();
     if (last) world.Quit();
 }
@@ -114,13 +113,29 @@ if (frames > 1)
 }
 return screenshotWritten ? 0 : 1;
 
-// Until the start-up chain starts them, the program starts the notification and rate modules itself: losing the
-// window's focus then schedules the game's notifications into notifications.json, and regaining it cancels them.
-static void StartPlayerServices()
+void Measured(Action work)
 {
-    Scribbin.PlayerServices.Pingalo.Instance.Initialize();
-    Scribbin.PlayerServices.Vorsel.Instance.Initialize();
+    if (coldStart is null) work();
+    else coldStart.Measure(work);
 }
+
+// The first scene runs the start-up; the game scene it hands over to is, until the game's own scene exists, the
+// puzzle's test scene at the level asked for. It completes the splash once active, as the game manager will.
+static void RegisterGame(World world, int level)
+{
+    Scribbin.Startup.StartupScene.Register(world.Scenes, 0);
+    Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, level, GameScene);
+    world.Scenes.ActiveSceneChanged += (_, scene) =>
+    {
+        if (scene.BuildIndex == GameScene) GameObject.FindActive<Scribbin.Startup.SplashScreen>()?.Complete(Scribbin.Analytics.AnalyticEvents.SendAppReady);
+    };
+}
+
+// A player can play once the game scene shows its level and the splash has gone.
+static bool Playable(World world) =>
+    world.Scenes.ActiveScene.BuildIndex == GameScene
+    && GameObject.FindActive<Scribbin.Puzzle.Drawing.SingleStrokeDrawer>() is not null
+    && GameObject.FindActive<Scribbin.Startup.SplashScreen>() is null;
 
 // The system's load hooks run with the engine's and the program's own.
 static IEnumerable<Assembly> HookAssemblies()

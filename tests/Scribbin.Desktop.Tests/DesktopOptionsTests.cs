@@ -7,7 +7,7 @@ public class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read_as_its_type_with_paths_made_absolute()
     {
-        var options = DesktopOptions.Parse(["--frames", "120", "--screenshot", "shot.png", "--data-dir", "data", "--level", "60", "--demo"], 60, out var error, out var help);
+        var options = DesktopOptions.Parse(["--frames", "120", "--screenshot", "shot.png", "--data-dir", "data", "--level", "60", "--demo", "--test-scene"], 60, out var error, out var help);
 
         Assert.Null(error);
         Assert.Null(help);
@@ -16,6 +16,7 @@ public class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("data"), options.DataDirectory);
         Assert.Equal(60, options.Level);
         Assert.True(options.Demo);
+        Assert.True(options.TestScene);
     }
 
     [Fact]
@@ -23,7 +24,7 @@ public class DesktopOptionsTests
     {
         var options = DesktopOptions.Parse([], 60, out _, out _)!;
 
-        Assert.Equal((null, null, null, false), (options.Frames, options.ScreenshotPath, options.Level, options.Demo));
+        Assert.Equal((null, null, null, false, false), (options.Frames, options.ScreenshotPath, options.Level, options.Demo, options.TestScene));
         Assert.Equal(DesktopOptions.DefaultDataDirectory, options.DataDirectory);
     }
 
@@ -59,7 +60,7 @@ public class DesktopOptionsTests
         Assert.Null(DesktopOptions.Parse(["--help"], 60, out var error, out var help));
 
         Assert.Null(error);
-        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--level", "--demo", "--texts" }) Assert.Contains(option, help);
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--level", "--demo", "--test-scene", "--texts" }) Assert.Contains(option, help);
     }
 
     [Theory]

@@ -26,6 +26,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Raised after the frame asked for with <see cref="CaptureNextFrame"/> was written (with success).</summary>
     public event Action<string, bool>? ScreenshotWritten;
 
+    /// <summary>Seconds spent presenting frames so far, which includes the wait for the frame-rate target.</summary>
+    public double PresentSeconds { get; private set; }
+
     /// <summary>Writes the next frame, as presented, to a PNG file at an absolute path.</summary>
     public void CaptureNextFrame(string path)
     {
@@ -51,7 +54,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         finally
         {
+            var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            PresentSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
         }
         _textures.ReleaseDestroyed();
     }
