@@ -331,6 +331,7 @@ public sealed partial class Vantor
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             logger.Error("Couldn't write " + path + " for " + request.Url + ": " + exception.Message);
+            DeleteStoredFile(path);
             return null;
         }
     }
