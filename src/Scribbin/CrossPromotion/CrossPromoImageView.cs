@@ -16,6 +16,8 @@ public sealed class CrossPromoImageView : Component
     {
         var (texture, isLocal) = Vantor.LoadRandomImage(promo, resolution);
         if (texture is null) return false;
+        // A picture shown before is let go first, so a second load does not leak the first texture.
+        Unload();
         if (RawImage is { } image)
         {
             image.Texture = texture;

@@ -10,6 +10,8 @@ namespace Scribbin.CrossPromotion;
 // for a promotion, and the impression and click of a shown card.
 public sealed partial class Vantor
 {
+    static readonly long DefaultMaxDownloadBytes = new VantorConfig().MaxDownloadBytes;
+
     /// <summary>The stored images: address to downloaded file.</summary>
     public static IReadOnlyDictionary<string, string> Images => S.Images;
 
@@ -87,7 +89,13 @@ public sealed partial class Vantor
             extension = string.Empty;
         }
         var request = HttpRequest.Get(url);
-        request.MaxBodyBytes = Config?.MaxDownloadBytes ?? new VantorConfig().MaxDownloadBytes;
+        var limit = Config?.MaxDownloadBytes ?? DefaultMaxDownloadBytes;
+        if (limit <= 0)
+        {
+            logger.Warn("The download size limit " + limit + " is not a size; " + DefaultMaxDownloadBytes + " bytes are used.");
+            limit = DefaultMaxDownloadBytes;
+        }
+        request.MaxBodyBytes = limit;
         try
         {
             request.SetRequestHeader("referer", "http://" + Application.Identifier);
@@ -331,6 +339,7 @@ public sealed partial class Vantor
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             logger.Error("Couldn't write " + path + " for " + request.Url + ": " + exception.Message);
+            DeleteStoredFile(path);
             return null;
         }
     }

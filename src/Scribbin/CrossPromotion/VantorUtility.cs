@@ -14,7 +14,7 @@ public static partial class VantorUtility
 
     /// <summary>
     /// Reads the packed media cache. A missing or unreadable file logs "Failed to load resource: " with the path and
-    /// the reason to the engine's error log and gives an empty cache; text that does not parse gives an empty cache.
+    /// the reason to the engine's error log and gives an empty cache; so does text that does not parse.
     /// </summary>
     public static LocalCache LoadLocalCache()
     {
@@ -33,8 +33,9 @@ public static partial class VantorUtility
         {
             return Json.FromJson<LocalCache>(text) ?? new LocalCache();
         }
-        catch (System.Text.Json.JsonException)
+        catch (System.Text.Json.JsonException exception)
         {
+            EngineLog.LogError("Failed to load resource: " + path + "! It is not a media cache: " + exception.Message);
             return new LocalCache();
         }
     }
@@ -77,6 +78,6 @@ public static partial class VantorUtility
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
 
-    [GeneratedRegex("^\\.[A-Za-z0-9]{1,8}$")]
+    [GeneratedRegex("^\\.[A-Za-z0-9]{1,8}\\z")]
     private static partial Regex SafeExtension();
 }

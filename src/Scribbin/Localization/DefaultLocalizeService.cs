@@ -69,8 +69,15 @@ public sealed class DefaultLocalizeService : BaseLocalizeHelper, ILocalizeServic
             var target = LocalizationUtility.PersistentLanguageFilePath(languageCode);
             // Written beside the copy first, so a failed write never leaves half a file in its place.
             var partial = target + ".partial";
-            File.WriteAllBytes(partial, request.Bytes);
-            File.Move(partial, target, overwrite: true);
+            try
+            {
+                File.WriteAllBytes(partial, request.Bytes);
+                File.Move(partial, target, overwrite: true);
+            }
+            finally
+            {
+                if (File.Exists(partial)) File.Delete(partial);
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException)
         {

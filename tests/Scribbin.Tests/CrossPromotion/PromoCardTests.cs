@@ -62,6 +62,31 @@ public sealed class PromoCardTests : VantorTest
     }
 
     [Fact]
+    public void Loading_a_picture_again_destroys_the_downloaded_one_shown_before_but_never_the_packed_fallback()
+    {
+        PackPromos(("p", Promo("Alpha", Url("/img/a.png"))));
+        var card = NewCard();
+        card.Load();
+        StartAndSettle();
+        Settle(() => card.Content!.ActiveSelf, "The card did not show.");
+        var first = card.Image!.RawImage!.Texture!;
+        Assert.False(card.Image.IsLocal);
+
+        Assert.True(card.Image.LoadImage(card.CrossPromo!, Resolution.HighResolution));
+        Assert.True(first.IsDestroyed);
+        var second = card.Image.RawImage.Texture!;
+        Assert.False(second.IsDestroyed);
+
+        File.WriteAllBytes(Vantor.Images[Url("/img/a.png")], []);
+        Assert.True(card.Image.LoadImage(card.CrossPromo!, Resolution.HighResolution));
+        Assert.True(second.IsDestroyed);
+        Assert.True(card.Image.IsLocal);
+        var fallback = card.Image.RawImage.Texture!;
+        Assert.True(card.Image.LoadImage(card.CrossPromo!, Resolution.HighResolution));
+        Assert.False(fallback.IsDestroyed);
+    }
+
+    [Fact]
     public void A_picture_that_failed_to_download_shows_the_packed_fallback()
     {
         PackPromos(("p", Promo("Alpha", Url("/missing.png"))));

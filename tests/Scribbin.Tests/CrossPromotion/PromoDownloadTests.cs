@@ -29,6 +29,18 @@ public sealed class PromoDownloadTests : VantorTest
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void A_size_limit_that_is_not_a_size_falls_back_to_the_default_and_the_download_goes_on(long limit)
+    {
+        PackPromos(c => c.MaxDownloadBytes = limit, ("p", Promo("Alpha", Url("/img/a.png"))));
+        StartAndSettle();
+        Assert.Equal(InitializationResult.Initialized, Vantor.Instance.State.Value);
+        Assert.True(Vantor.Images.ContainsKey(Url("/img/a.png")));
+        Assert.Contains("Warning: The download size limit " + limit + " is not a size; 16777216 bytes are used.", VantorLines);
+    }
+
+    [Theory]
     [InlineData("/fail", "failing")]
     [InlineData("/empty", "empty")]
     [InlineData("/huge", "oversized")]

@@ -20,6 +20,17 @@ public sealed class PromoEdgeCaseTests : VantorTest
         Assert.False(Vantor.CanShowCrossPromo);
     }
 
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    public void A_media_cache_that_does_not_parse_is_logged_and_read_as_empty(string text)
+    {
+        Content.Write("StreamingAssets/vantor-cache.json", text);
+        var cache = VantorUtility.LoadLocalCache();
+        Assert.Empty(cache.StreamingAssets.Keys);
+        Assert.Contains(TestWorld.Log.Entries, e => e.Message.StartsWith("Failed to load resource: " + Application.StreamingAssetsPath + "/vantor-cache.json! It is not a media cache", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_index_beyond_the_list_picks_a_random_picture_and_an_empty_stored_file_gives_the_fallback()
     {

@@ -27,6 +27,7 @@ public sealed class PromoSecurityTests : VantorTest
     [InlineData(".mp4;rm -rf")]
     [InlineData("\\..\\x")]
     [InlineData(".waytoolongending")]
+    [InlineData(".mp4\n")]
     [InlineData(".mp4")]
     public void A_video_is_saved_inside_the_data_folder_with_only_a_short_alphanumeric_ending(string extension)
     {
