@@ -31,6 +31,7 @@ public sealed class StaticStateTests
         ["Scribbin.Engine.Material.s_ids"] = "interned material names: an id never changes its meaning",
         ["Scribbin.Engine.Material.s_names"] = "interned material names: an id never changes its meaning",
         ["Scribbin.Engine.FontLibrary.s_faces"] = "font files read once per path; a font never changes",
+        ["Scribbin.Engine.FontLibrary.s_defaults"] = "the default typeface once per fonts folder; a font never changes",
         ["Scribbin.PlayerServices.AudioMixerGroupReferenceConverter.s_assetPaths"] = "keyed weakly by the asset, so it goes with the world's assets",
         ["Scribbin.PlayerServices.ResourceReferenceConverter`1.s_paths"] = "keyed weakly by the asset, so it goes with the world's assets",
     };
