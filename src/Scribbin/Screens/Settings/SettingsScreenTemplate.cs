@@ -25,7 +25,7 @@ public static class SettingsScreenTemplate
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(CardWidth, cardHeight));
         var title = ScreenParts.Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 2 * pad - 2 * theme.Spacing.IconButton, 110), new Vector2(0, -pad));
-        var close = UiFactory.CreateIconButton(card.Transform, IconKind.Close, "Close");
+        var close = UiFactory.CreateIconButton(card.Transform, IconKind.Close, "Close Button");
         close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(theme.Spacing.IconButton), new Vector2(-pad / 2, -pad / 2));
         close.OnClick.AddListener(view.HomeButton);
         var top = pad + 130;
