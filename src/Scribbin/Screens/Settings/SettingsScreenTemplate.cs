@@ -38,7 +38,7 @@ public static class SettingsScreenTemplate
 
         view.SoundToggle = ToggleRow(rows, theme, TextKeys.Sound, "Sound", IconKind.Sound);
         view.HapticToggle = ToggleRow(rows, theme, TextKeys.Haptics, "Haptics", IconKind.Vibration);
-        var languageRow = Row(rows, theme, TextKeys.Language, "Language", IconKind.Language, out _);
+        var languageRow = Row(rows, theme, TextKeys.Language, "Language", IconKind.Language, out var languageLabel);
         var dropdown = UiFactory.CreateDropdown(languageRow.Transform, name: "Language List");
         dropdown.GameObject.GetRectTransform().Place(new Vector2(1, 0.5f), new Vector2(360, 100), new Vector2(-pad, 0));
         view.LanguageDropdown = dropdown;
@@ -52,13 +52,10 @@ public static class SettingsScreenTemplate
         var version = ScreenParts.Text(card.Transform, "Version", theme.Type.Caption, theme.Palette.MutedText);
         version.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(CardWidth - 2 * pad, 50), new Vector2(0, pad / 2));
         version.GameObject.AddComponent<VersionTextManager>().VersionText = version;
-        var sizer = root.AddComponent<LanguageDropdownSizeSetter>();
-        sizer.Template = dropdown.ListTemplate;
-        sizer.LayoutGroup = dropdown.ListLayout;
-        view.LanguageDropdownSizeSetter = sizer;
 
         var texts = root.AddComponent<LocalizedView>();
         texts.LocalizedTexts[TextKeys.Settings] = title;
+        texts.LocalizedTexts[TextKeys.Language] = languageLabel;
         texts.LocalizedTexts[TextKeys.HowToPlay] = ScreenParts.LabelOf(tutorial);
     }
 
