@@ -17,6 +17,7 @@ public static class HowToPlayScreenTemplate
         var dim = UiFactory.CreateBlocker(root.Transform, theme.Palette.Dim, "Backdrop");
         var card = UiFactory.CreateRaisedPanel(dim.Transform, "Card");
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(900, 1300));
+        card.GameObject.AddComponent<FitInParent>();
         var pad = theme.Spacing.Large;
         var title = ScreenParts.Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(900 - 2 * pad, 110), new Vector2(0, -pad));

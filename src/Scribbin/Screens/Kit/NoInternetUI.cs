@@ -59,6 +59,7 @@ public sealed class NoInternetUI : CanvasUI<NoInternetUI>
         var fullScreen = backdrop.GameObject.AddComponent<Button>();
         var card = UiFactory.CreateRaisedPanel(panel.Transform, "Card");
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(860, 560));
+        card.GameObject.AddComponent<FitInParent>();
         var pad = theme.Spacing.Large;
         var icon = UiFactory.CreateIcon(card.Transform, IconKind.NoSignal, theme.Palette.Accent);
         icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(140, 140), new Vector2(0, -pad));

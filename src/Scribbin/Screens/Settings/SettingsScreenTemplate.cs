@@ -23,6 +23,7 @@ public static class SettingsScreenTemplate
         var cardHeight = pad * 2 + 130 + 7 * RowHeight + 70;
         var card = UiFactory.CreateRaisedPanel(dim.Transform, "Card");
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(CardWidth, cardHeight));
+        card.GameObject.AddComponent<FitInParent>();
         var title = ScreenParts.Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 2 * pad - 2 * theme.Spacing.IconButton, 110), new Vector2(0, -pad));
         var close = UiFactory.CreateIconButton(card.Transform, IconKind.Close, "Close Button");
