@@ -62,6 +62,19 @@ public class LevelEndFeedbackTests : GameScreensTest
     }
 
     [Fact]
+    public void A_shown_failure_holds_its_picture_while_it_shakes_then_shrinks_away()
+    {
+        var picture = Feedback.SuccessFeedback!.Transform;
+        Screen.ShowFeedback(false, false);
+        Host.RunFor(0.1);
+        Assert.Equal(1, picture.LocalScale.X, 2);
+        Assert.NotEqual(0, picture.LocalPosition.X);
+        Host.RunFor(0.25);
+        Assert.Equal(0, picture.LocalScale.X, 2);
+        Assert.Equal(0, picture.LocalPosition.X, 2);
+    }
+
+    [Fact]
     public void A_failure_never_asks_for_an_interstitial()
     {
         GameModel.GameConfig = new GameRemoteConfig { ShowIntersAfterConfetti = true };
