@@ -73,7 +73,6 @@ public static class TextKeys
     public static readonly IReadOnlyList<string> AwaitingUse =
     [
         Next,
-        LevelFailed, StageFailDescription, StageX, StageXDescription, Continue, NoThanks,
         On, Off,
         MoreGames, Close,
         NotificationATitle, NotificationABody, NotificationBTitle, NotificationBBody, NotificationCTitle,

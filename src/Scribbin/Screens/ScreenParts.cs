@@ -31,6 +31,20 @@ internal static class ScreenParts
         return disc;
     }
 
+    /// <summary>A card of a size over the dimmed screen, shrinking to fit the window, with its title at the top.</summary>
+    public static (Image Card, Label Title) Card(Transform root, Vector2 size)
+    {
+        var theme = UiTheme.Of(root);
+        var dim = UiFactory.CreateBlocker(root, theme.Palette.Dim, "Backdrop");
+        var card = UiFactory.CreateRaisedPanel(dim.Transform, "Card");
+        card.RectTransform.Place(new Vector2(0.5f), size);
+        card.GameObject.AddComponent<FitInParent>();
+        var pad = theme.Spacing.Large;
+        var title = Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(size.X - 2 * pad, 110), new Vector2(0, -pad));
+        return (card, title);
+    }
+
     /// <summary>The label of a button made by the factory.</summary>
     public static Label LabelOf(Button button) => button.GameObject.GetComponentInChildren<Label>()!;
 

@@ -46,6 +46,7 @@ public sealed class ScreenSystem : IGameScreens
         ui.Templates[ViewType.Gameplay] = GameplayScreenTemplate.Template;
         ui.Templates[ViewType.HowToPlayScreen] = HowToPlayScreenTemplate.Template;
         ui.Templates[ViewType.SettingsScreen] = SettingsScreenTemplate.Template;
+        ui.Templates[ViewType.StagedPopup] = StagedPopupTemplate.Template;
         holder.AddComponent<BannerManager>();
         holder.SetActive(true);
         blocker.Blocker.GameObject.SetActive(false);

@@ -7,14 +7,17 @@ using Scribbin.Tests.Ads;
 
 namespace Scribbin.Tests.Screens;
 
-/// <summary>The hint and skip buttons of a gameplay screen over the real inventory and the ad module on a fake network.</summary>
-public class GameplayBoosterTests : AdsTest
+/// <summary>
+/// The game's screens over the real inventory and the ad module on a fake network, at 540×960, with the gameplay
+/// screen open and its boosters shown; the hint and skip requests raised are recorded.
+/// </summary>
+public abstract class GameScreensTest : AdsTest
 {
     readonly List<string> _requests = new();
     readonly ShowHintDelegate _onHint;
     readonly Action _onSkip;
 
-    public GameplayBoosterTests()
+    private protected GameScreensTest()
     {
         PackConfig("CarrowConfig", """
             { "Enabled": true, "AutoSave": true, "ItemDatabase": {
@@ -30,15 +33,17 @@ public class GameplayBoosterTests : AdsTest
         _onSkip = () => _requests.Add("skip");
         MessagingManager.ShowHintRequest += _onHint;
         MessagingManager.SkipRequest += _onSkip;
-        var screens = ScreenSystem.Create();
-        screens.Initialize();
-        Screen = (GameplayScreenView)screens.OpenGameplay()!;
+        Screens = ScreenSystem.Create();
+        Screens.Initialize();
+        Screen = (GameplayScreenView)Screens.OpenGameplay()!;
         Screen.ShowHintButton(true);
         Screen.ShowSkipButton(true);
         Host.Step();
     }
 
-    GameplayScreenView Screen { get; }
+    private protected ScreenSystem Screens { get; }
+    private protected GameplayScreenView Screen { get; }
+    private protected List<string> Requests => _requests;
 
     public override void Dispose()
     {
@@ -46,7 +51,11 @@ public class GameplayBoosterTests : AdsTest
         MessagingManager.SkipRequest -= _onSkip;
         base.Dispose();
     }
+}
 
+/// <summary>The hint and skip buttons of the gameplay screen.</summary>
+public class GameplayBoosterTests : GameScreensTest
+{
     // The button, the items owned before the press (item id, count; "" for none), whether a video is loaded and how
     // it ends ("watched", "skipped", "failed" or "" for none shown), then the requests raised and the items left.
     [Theory]
@@ -85,7 +94,7 @@ public class GameplayBoosterTests : AdsTest
         // A second end of the same video grants nothing more: the handlers left at the first.
         if (videoEnd == "watched") RewardedUnit.Close();
 
-        Assert.Equal(requests, string.Join(" ", _requests));
+        Assert.Equal(requests, string.Join(" ", Requests));
         var (item, count) = (left.Split(':')[0], int.Parse(left.Split(':')[1]));
         Assert.Equal(count, Carrow.GetOwnedQuantity(item));
     }
@@ -119,7 +128,7 @@ public class GameplayBoosterTests : AdsTest
 
         TestWorld.Screen.Tap("Hint Button");
 
-        Assert.Empty(_requests);
+        Assert.Empty(Requests);
         Assert.Equal(1, Carrow.GetOwnedQuantity("it-hint"));
     }
 }

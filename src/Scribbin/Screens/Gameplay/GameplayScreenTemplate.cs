@@ -24,7 +24,7 @@ public static class GameplayScreenTemplate
         var backgroundGroup = feedbackBackground.GameObject.AddComponent<CanvasGroup>();
         backgroundGroup.BlocksRaycasts = false;
 
-        var gear = UiFactory.CreateIconButton(root.Transform, IconKind.Settings, "Settings");
+        var gear = UiFactory.CreateIconButton(root.Transform, IconKind.Settings, "Settings Button");
         gear.GameObject.GetRectTransform().Place(new Vector2(0, 1), new Vector2(gearSide), new Vector2(pad, -pad));
         gear.GameObject.AddComponent<SettingsButton>();
 

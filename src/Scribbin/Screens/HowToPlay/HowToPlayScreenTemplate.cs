@@ -14,12 +14,8 @@ public static class HowToPlayScreenTemplate
         var theme = UiTheme.Of(root.Transform);
         root.GetRectTransform().Stretch();
         var view = root.AddComponent<HowToPlayScreenView>();
-        var dim = UiFactory.CreateBlocker(root.Transform, theme.Palette.Dim, "Backdrop");
-        var card = UiFactory.CreateRaisedPanel(dim.Transform, "Card");
-        card.RectTransform.Place(new Vector2(0.5f), new Vector2(900, 1300));
+        var (card, title) = ScreenParts.Card(root.Transform, new Vector2(900, 1300));
         var pad = theme.Spacing.Large;
-        var title = ScreenParts.Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(900 - 2 * pad, 110), new Vector2(0, -pad));
         var stage = UiFactory.CreateImage(card.Transform, theme.Palette.Background, "Stage");
         stage.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(640, 640), new Vector2(0, -pad - 140));
         UiFactory.Slice(stage, theme.Radii.Large);

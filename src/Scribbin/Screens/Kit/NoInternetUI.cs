@@ -59,13 +59,14 @@ public sealed class NoInternetUI : CanvasUI<NoInternetUI>
         var fullScreen = backdrop.GameObject.AddComponent<Button>();
         var card = UiFactory.CreateRaisedPanel(panel.Transform, "Card");
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(860, 560));
+        card.GameObject.AddComponent<FitInParent>();
         var pad = theme.Spacing.Large;
         var icon = UiFactory.CreateIcon(card.Transform, IconKind.NoSignal, theme.Palette.Accent);
         icon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(140, 140), new Vector2(0, -pad));
         var title = Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, -pad - 160, 96);
         title.Bold = true;
         var line = Text(card.Transform, "Description", theme.Type.Body, theme.Palette.MutedText, -pad - 270, 150);
-        var close = UiFactory.CreateIconButton(card.Transform, IconKind.Close, "Close");
+        var close = UiFactory.CreateIconButton(card.Transform, IconKind.Close, "Close Button");
         close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(theme.Spacing.IconButton), new Vector2(-pad / 2 - theme.Spacing.IconButton / 2, -pad / 2 - theme.Spacing.IconButton / 2));
         var texts = root.AddComponent<LocalizedView>();
         texts.LocalizedTexts[TextKeys.NoInternet] = title;

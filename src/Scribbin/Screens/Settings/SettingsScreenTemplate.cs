@@ -23,9 +23,10 @@ public static class SettingsScreenTemplate
         var cardHeight = pad * 2 + 130 + 7 * RowHeight + 70;
         var card = UiFactory.CreateRaisedPanel(dim.Transform, "Card");
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(CardWidth, cardHeight));
+        card.GameObject.AddComponent<FitInParent>();
         var title = ScreenParts.Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 2 * pad - 2 * theme.Spacing.IconButton, 110), new Vector2(0, -pad));
-        var close = UiFactory.CreateIconButton(card.Transform, IconKind.Close, "Close");
+        var close = UiFactory.CreateIconButton(card.Transform, IconKind.Close, "Close Button");
         close.GameObject.GetRectTransform().Place(new Vector2(1, 1), new Vector2(theme.Spacing.IconButton), new Vector2(-pad / 2, -pad / 2));
         close.OnClick.AddListener(view.HomeButton);
         var top = pad + 130;
@@ -38,7 +39,7 @@ public static class SettingsScreenTemplate
 
         view.SoundToggle = ToggleRow(rows, theme, TextKeys.Sound, "Sound", IconKind.Sound);
         view.HapticToggle = ToggleRow(rows, theme, TextKeys.Haptics, "Haptics", IconKind.Vibration);
-        var languageRow = Row(rows, theme, TextKeys.Language, "Language", IconKind.Language, out _);
+        var languageRow = Row(rows, theme, TextKeys.Language, "Language", IconKind.Language, out var languageLabel);
         var dropdown = UiFactory.CreateDropdown(languageRow.Transform, name: "Language List");
         dropdown.GameObject.GetRectTransform().Place(new Vector2(1, 0.5f), new Vector2(360, 100), new Vector2(-pad, 0));
         view.LanguageDropdown = dropdown;
@@ -52,13 +53,10 @@ public static class SettingsScreenTemplate
         var version = ScreenParts.Text(card.Transform, "Version", theme.Type.Caption, theme.Palette.MutedText);
         version.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(CardWidth - 2 * pad, 50), new Vector2(0, pad / 2));
         version.GameObject.AddComponent<VersionTextManager>().VersionText = version;
-        var sizer = root.AddComponent<LanguageDropdownSizeSetter>();
-        sizer.Template = dropdown.ListTemplate;
-        sizer.LayoutGroup = dropdown.ListLayout;
-        view.LanguageDropdownSizeSetter = sizer;
 
         var texts = root.AddComponent<LocalizedView>();
         texts.LocalizedTexts[TextKeys.Settings] = title;
+        texts.LocalizedTexts[TextKeys.Language] = languageLabel;
         texts.LocalizedTexts[TextKeys.HowToPlay] = ScreenParts.LabelOf(tutorial);
     }
 

@@ -16,6 +16,7 @@ public sealed class SettingsScreenView : View
 {
     public const string MasterGroup = "Master";
     public const string LanguageKey = "Language";
+    const int MaxListedLanguages = 10;
 
     public SettingsToggleElement? SoundToggle { get; set; }
     public SettingsToggleElement? HapticToggle { get; set; }
@@ -46,6 +47,8 @@ public sealed class SettingsScreenView : View
                 dropdown.AddOptions([name]);
                 if (code == Glosset.ActiveLanguageCode) dropdown.SetValueWithoutNotify(i);
             }
+            // The list shows every language at once where the screen has room for it.
+            dropdown.ListHeight = Math.Clamp(locales.Count, 1, MaxListedLanguages) * dropdown.ItemHeight;
             OnLanguageSelected(dropdown.Value);
             dropdown.OnValueChanged.AddListener(OnLanguageSelected);
         }
