@@ -77,19 +77,29 @@ var game = !options.Demo && options.TextsLanguage is null && !options.TestScene;
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPreviewScene.Register(world.Scenes, 0, language);
 else if (options.TestScene) Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
-else RegisterGame(world, options.Level ?? 1);
+else RegisterGame(world);
 // Only the game's start is measured: the other scenes start nothing.
 var coldStart = game ? new ColdStartMeter(() => Playable(world), () => renderer.PresentSeconds) : null;
 Measured(() => world.Boot(HookAssemblies()));
 if (options.Show is { } view) DevelopmentViews.Open(view);
 if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);
 
+// A termination signal (a terminal's kill, a session ending) ends the run as closing the window does, so the game
+// saves what it keeps on quitting.
+using var terminate = new CancellationTokenSource();
+using var terminateSignal = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+    System.Runtime.InteropServices.PosixSignal.SIGTERM, context =>
+    {
+        context.Cancel = true;
+        terminate.Cancel();
+    });
+
 var frames = 0;
 // The rate the window really ran at, over the frames after the first (which includes start-up work).
 var measured = new System.Diagnostics.Stopwatch();
 while (!world.IsQuitting)
 {
-    if (window.CloseRequested)
+    if (window.CloseRequested || terminate.IsCancellationRequested)
     {
         world.Quit();
         break;
@@ -119,16 +129,12 @@ void Measured(Action work)
     else coldStart.Measure(work);
 }
 
-// The first scene runs the start-up; the game scene it hands over to is, until the game's own scene exists, the
-// puzzle's test scene at the level asked for. It completes the splash once active, as the game manager will.
-static void RegisterGame(World world, int level)
+// The first scene runs the start-up, then hands over to the game scene, whose game manager starts the level the
+// saved progress names and completes the splash.
+static void RegisterGame(World world)
 {
     Scribbin.Startup.StartupScene.Register(world.Scenes, 0);
-    Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, level, GameScene);
-    world.Scenes.ActiveSceneChanged += (_, scene) =>
-    {
-        if (scene.BuildIndex == GameScene) GameObject.FindActive<Scribbin.Startup.SplashScreen>()?.Complete(Scribbin.Analytics.AnalyticEvents.SendAppReady);
-    };
+    Scribbin.Game.GameScene.Register(world.Scenes, GameScene);
 }
 
 // A player can play once the game scene shows its level and the splash has gone.

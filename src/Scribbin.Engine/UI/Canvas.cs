@@ -90,8 +90,14 @@ public sealed class Canvas : Component, IRenderable, IPointerRaycaster
     /// <summary>The canvas's size in canvas units (the screen divided by the scale factor, for a root canvas).</summary>
     public Vector2 Size => RectTransform.Size;
 
-    public int RenderOrder => OrderBase + _sortOrder;
-    public int Priority => OrderBase + _sortOrder;
+    /// <summary>
+    /// Draws and raycasts below the world's renderables and raycasters instead of above them, at
+    /// <c>-OrderBase</c> plus the sort order: for a picture behind the play field.
+    /// </summary>
+    public bool BehindWorld { get; set; }
+
+    public int RenderOrder => (BehindWorld ? -OrderBase : OrderBase) + _sortOrder;
+    public int Priority => RenderOrder;
     public bool IsActive => IsActiveAndEnabled;
 
     /// <summary>Turns a screen point into this canvas's units, from its lower-left corner (y up).</summary>

@@ -28,6 +28,8 @@ public sealed class ScreenSystem : IGameScreens
     public static ScreenSystem Create()
     {
         var backgroundCanvas = UiFactory.CreateCanvas("[GameBackground]", BackgroundSortOrder);
+        // The picture lies behind the level's figure, which the world draws.
+        backgroundCanvas.BehindWorld = true;
         var theme = UiTheme.Of(backgroundCanvas.Transform);
         var picture = UiFactory.CreateImage(backgroundCanvas.Transform, theme.Palette.Background, "Background");
         picture.RectTransform.Stretch();
@@ -102,10 +104,14 @@ public sealed class ScreenSystem : IGameScreens
 
     public void SetNoInternetOverlay(bool visible) => Overlay.SetActive(visible, true);
 
-    /// <summary>No splash screen stays over the game here, so nothing is left to fade: the continuation runs at once.</summary>
+    /// <summary>
+    /// Runs the start-up's splash to its end and fades it out over the game, then calls <paramref name="gone"/>;
+    /// where no splash is up (the game scene opened on its own) the continuation runs at once.
+    /// </summary>
     public void CompleteSplash(Action gone)
     {
         ArgumentNullException.ThrowIfNull(gone);
-        gone();
+        if (GameObject.FindActive<Startup.SplashScreen>() is { } splash) splash.Complete(gone);
+        else gone();
     }
 }

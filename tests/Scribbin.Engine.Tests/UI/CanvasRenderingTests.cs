@@ -29,6 +29,26 @@ public class CanvasRenderingTests
     }
 
     [Fact]
+    public void A_canvas_behind_the_world_draws_under_world_renderables_and_other_canvases()
+    {
+        using var host = new HeadlessHost();
+        var over = UiTestKit.Canvas(sortOrder: -200, "Over");
+        UiTestKit.Box(over.Transform, 0, 0, 10, 10).Color = Color.Red;
+        var behind = UiTestKit.Canvas(sortOrder: 50, "Behind");
+        behind.BehindWorld = true;
+        UiTestKit.Box(behind.Transform, 0, 0, 10, 10).Color = Color.Blue;
+        new GameObject("dot").AddComponent<WorldDot>();
+
+        host.Step();
+
+        var frame = host.Renderer.LastFrame;
+        Assert.Equal(Color.Blue, Assert.IsType<RectCommand>(frame[0]).Color);
+        Assert.IsType<CircleCommand>(frame[1]);
+        Assert.Equal(Color.Red, Assert.IsType<RectCommand>(frame[2]).Color);
+        Assert.True(behind.Priority < 0 && over.Priority > 0);
+    }
+
+    [Fact]
     public void A_label_draws_one_glyph_run_per_face_scaled_with_the_canvas()
     {
         using var host = new HeadlessHost(screenSize: new Vector2(540, 960));

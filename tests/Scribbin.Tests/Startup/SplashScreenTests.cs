@@ -46,6 +46,23 @@ public sealed class SplashScreenTests : IDisposable
     void ConsentAnswers() => _consent?.Invoke(InitializationResult.FailedToInitialize);
 
     [Fact]
+    public void The_game_screens_run_the_splash_out_before_going_on_and_go_on_at_once_once_it_has_gone()
+    {
+        ConsentAnswers();
+        var screens = Scribbin.Screens.ScreenSystem.Create();
+        var gone = 0;
+
+        screens.CompleteSplash(() => gone++);
+
+        Assert.Equal(0, gone);
+        SecondsUntil(() => gone == 1);
+        Host.Step(Delta);
+        Assert.Null(GameObject.FindActive<SplashScreen>());
+        screens.CompleteSplash(() => gone++);
+        Assert.Equal(2, gone);
+    }
+
+    [Fact]
     public void Made_with_its_bar_empty_and_kept_across_scene_loads()
     {
         Assert.Equal(0f, _splash.FillBar!.Progress);
