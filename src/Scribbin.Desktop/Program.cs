@@ -73,10 +73,12 @@ renderer.ScreenshotWritten += (path, written) =>
 // puzzle's test scene, the showcase and the texts page are not the game, so none of its modules start there.
 // The build index of the game scene, which the start-up configuration names ("sceneId").
 const int GameScene = 1;
-var game = !options.Demo && options.TextsLanguage is null && !options.TestScene;
+// The game screens' previews open over the test scene: the game scene would open its own screens over them.
+var screensPreview = options.Show is { } shown && ScreensPreview.Views.Contains(shown);
+var game = !options.Demo && options.TextsLanguage is null && !options.TestScene && !screensPreview;
 if (options.Demo) DemoScene.Register(world.Scenes, 0);
 else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPreviewScene.Register(world.Scenes, 0, language);
-else if (options.TestScene) Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
+else if (options.TestScene || screensPreview) Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 else RegisterGame(world);
 // Only the game's start is measured: the other scenes start nothing.
 var coldStart = game ? new ColdStartMeter(() => Playable(world), () => renderer.PresentSeconds) : null;
