@@ -16,23 +16,15 @@ namespace Scribbin.Benchmarks;
 [MemoryDiagnoser]
 public class AdRevenueBenchmarks
 {
-    World _world = null!;
-    string _folder = null!;
+    BenchWorld _bench = null!;
     BenchUnit _unit = null!;
     int _impression;
 
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("scribbin-bench-").FullName;
-        _world = new World(new WorldOptions
-        {
-            PersistentDataPath = _folder,
-            ContentRoot = ContentLocator.FindContentRoot(),
-            LogToConsole = false,
-            LogToFile = false,
-        });
-        _world.Platform.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        _bench = new BenchWorld();
+        _bench.World.Platform.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         var service = new BenchService();
         _unit = service.Unit;
         // Nothing to wait for: remote configuration would only change the configuration's fields.
@@ -56,8 +48,7 @@ public class AdRevenueBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _world.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _bench.Dispose();
     }
 
     sealed class BenchService : IMediationService<DummyMediationServiceConfig>

@@ -17,8 +17,7 @@ namespace Scribbin.Benchmarks;
 [MemoryDiagnoser]
 public class AnalyticsBenchmarks
 {
-    World _world = null!;
-    string _folder = null!;
+    BenchWorld _bench = null!;
     IFirebaseAnalyticsService _service = null!;
 
     // The caller's dictionary, made once as a game screen would keep it: the values are boxed once.
@@ -38,15 +37,8 @@ public class AnalyticsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("scribbin-bench-").FullName;
-        _world = new World(new WorldOptions
-        {
-            PersistentDataPath = _folder,
-            ContentRoot = ContentLocator.FindContentRoot(),
-            LogToConsole = false,
-            LogToFile = false,
-        });
-        _world.Platform.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        _bench = new BenchWorld();
+        _bench.World.Platform.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         LogManager.GetLogger(FirebaseAnalyticsService.LoggerName, static () => LogLevel.Info);
 
         DataUsageConsentManager.SetUserConsent(UserResponse.Yes);
@@ -69,8 +61,6 @@ public class AnalyticsBenchmarks
         FirebaseAnalyticsSdk.Recorder.HoldWriter = false;
         FirebaseAnalyticsSdk.Recorder.WaitUntilWritten();
         Console.WriteLine($"Recorded lines dropped while the writer caught up: {FirebaseAnalyticsSdk.Recorder.Dropped}");
-        _world.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
+        _bench.Dispose();
     }
 }

@@ -13,8 +13,7 @@ public class KeploBenchmarks
 {
     const string Phrase = "BenchPhrase0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789abcdefghijklmnopq";
 
-    World _world = null!;
-    string _folder = null!;
+    BenchWorld _bench = null!;
     Keplo _fileStore = null!;
     Keplo _preferenceStore = null!;
 
@@ -24,14 +23,7 @@ public class KeploBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("scribbin-bench-").FullName;
-        _world = new World(new WorldOptions
-        {
-            PersistentDataPath = _folder,
-            ContentRoot = ContentLocator.FindContentRoot(),
-            LogToConsole = false,
-            LogToFile = false,
-        });
+        _bench = new BenchWorld();
         KeploConfig.UsePassPhrase(Phrase);
         _fileStore = Fill(Keplo.PersistentPath("bench"));
         _fileStore.Save();
@@ -73,7 +65,6 @@ public class KeploBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _world.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _bench.Dispose();
     }
 }
