@@ -1,3 +1,4 @@
+using Scribbin.Game.Rewards;
 using Scribbin.Localization;
 
 namespace Scribbin.Startup;
@@ -12,5 +13,10 @@ public sealed class AppManager : GameInitializeManager
 
     protected override void OnDisable() => InitializationStarted -= OnInitializationStarted;
 
-    static void OnInitializationStarted() => LocalizationManager.Instance?.Initialize();
+    // The timed rewards load their sources while the chain runs; the game scene claims from them once it is up.
+    static void OnInitializationStarted()
+    {
+        RewardManager.Instance?.Initialize();
+        LocalizationManager.Instance?.Initialize();
+    }
 }

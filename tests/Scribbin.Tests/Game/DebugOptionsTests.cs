@@ -3,6 +3,7 @@ using Scribbin.Engine.Debugging;
 using Scribbin.Framework.Storage;
 using Scribbin.Game;
 using Scribbin.Game.Progress;
+using Scribbin.Startup;
 
 namespace Scribbin.Tests.Game;
 
@@ -14,6 +15,8 @@ public class DebugOptionsTests : IDisposable
 
     public DebugOptionsTests()
     {
+        // The console is there only on a tester's device.
+        GameInitializeManager.IsAdTestUser = true;
         _game.TutorialSeen();
         _game.Play();
         _options = (DebugOptions)GameObject.FindActive<DebugConsole>()!.Options!;

@@ -86,9 +86,7 @@ public class TimedRewardTests : IDisposable
     [Fact]
     public void Ending_a_source_gives_every_remaining_grant_and_cuts_its_expiring_items()
     {
-        var manager = RewardManager.Instance!;
-        manager.Initialize();
-        Assert.True(_world.Host.StepUntil(() => manager.IsInitialized, maxFrames: 10));
+        var manager = Load();
         manager.InitializeReward("daily", checkRewardClaim: true);
         manager.InitializeReward("weekend", checkRewardClaim: true);
         Assert.Equal((2, 3), (Carrow.GetOwnedQuantity("it-hint") - 1, Carrow.GetOwnedQuantity("it-skip")));
@@ -107,9 +105,7 @@ public class TimedRewardTests : IDisposable
     [Fact]
     public void A_timed_expiring_reward_stays_59_minutes_goes_after_61_and_a_second_initialization_grants_again()
     {
-        var manager = RewardManager.Instance!;
-        manager.Initialize();
-        Assert.True(_world.Host.StepUntil(() => manager.IsInitialized, maxFrames: 10));
+        var manager = Load();
         manager.InitializeReward("weekend", checkRewardClaim: false);
 
         Advance(TimeSpan.FromMinutes(59));
@@ -137,6 +133,56 @@ public class TimedRewardTests : IDisposable
         Assert.False(manager.IsReady);
         Assert.NotNull(manager.GetRewardData("daily"));
         Assert.Contains(_world.Log.Entries, e => e.Kind == LogKind.Error && e.Message.Contains("\"daily\""));
+    }
+
+    const string GoodDaily = """
+        { "SourceID": "daily", "RepeatingRewards": [ { "RewardID": "dailyHint", "GiveRewardAtTheBeginning": true,
+          "ClaimInterval": { "Day": 1 }, "RewardLimit": 4, "RewardItems": [ { "Item": "Items/it-hint", "Quantity": 2 } ] } ] }
+        """;
+
+    /// <summary>A second run of the program with the daily source's file as given.</summary>
+    RewardManager RestartWith(string daily)
+    {
+        _world.Content!.Write("Addressables/Rewards/daily.json", daily);
+        _world.Restart();
+        Carrow.Instance.Initialize();
+        return Load();
+    }
+
+    RewardManager Load()
+    {
+        var manager = RewardManager.Instance!;
+        manager.Initialize();
+        Assert.True(_world.Host.StepUntil(() => manager.IsInitialized, maxFrames: 10));
+        return manager;
+    }
+
+    [Theory]
+    [InlineData("""{ "SourceID": "daily", "RepeatingRewards": [ """, "could not be read as RewardData")]
+    [InlineData("""{ "SourceID": "daily", "RepeatingRewards": [ { "RewardID": "dailyHint", "RewardItems": [ { "Item": "Items/it-gem", "Quantity": 1 } ] } ] }""", "No item asset at \"Items/it-gem\"")]
+    [InlineData("""{ "RepeatingRewards": [ { "RewardID": "dailyHint", "RewardItems": [ { "Item": "Items/it-hint", "Quantity": 1 } ] } ] }""", "has no SourceID")]
+    [InlineData("""{ "SourceID": "daily", "RepeatingRewards": [ { "RewardID": "", "RewardLimit": 4 } ] }""", "a repeating reward has no RewardID")]
+    [InlineData("""{ "SourceID": "daily", "RepeatingRewards": [ { "RewardID": "dailyHint" }, { "RewardID": "dailyHint" } ] }""", "\"dailyHint\" is used twice")]
+    [InlineData("""{ "SourceID": "daily", "RepeatingRewards": [ { "RewardID": "dailyHint", "RewardItems": [ { "Item": "Items/it-hint", "Quantity": 0 } ] } ] }""", "grants 0 of \"it-hint\"")]
+    [InlineData("""{ "SourceID": "daily", "RepeatingRewards": [ null ] }""", "one of its rewards is empty")]
+    public void A_bad_reward_file_is_refused_with_a_line_saying_why_and_what_its_source_stored_is_kept(string file, string why)
+    {
+        _world.Content!.Write("Addressables/Rewards/daily.json", GoodDaily);
+        Load().InitializeReward("daily", checkRewardClaim: true);
+        Assert.Equal((1, 2), (Given("dailyHint"), Carrow.GetOwnedQuantity("it-hint")));
+
+        var manager = RestartWith(file);
+        _world.Clock.UtcNow += TimeSpan.FromDays(1);
+        manager.CheckReward("daily");
+
+        Assert.Null(manager.GetRewardData("daily"));
+        Assert.NotNull(manager.GetRewardData("weekend"));
+        Assert.Contains(_world.Log.Entries, e => e.Kind == LogKind.Error && e.Message.Contains(why, StringComparison.Ordinal));
+        Assert.Equal((1, 2), (Given("dailyHint"), Carrow.GetOwnedQuantity("it-hint")));
+
+        // Mended, the source goes on from what it stored: one more day, one more grant, not a fresh start.
+        RestartWith(GoodDaily).CheckReward("daily");
+        Assert.Equal((2, 4), (Given("dailyHint"), Carrow.GetOwnedQuantity("it-hint")));
     }
 
     [Fact]
