@@ -68,6 +68,31 @@ public class LevelSessionTests : IDisposable
         Assert.Equal(2, PlayerDataManager.Get(GameProgressManager.SessionKey, 0));
     }
 
+    [Theory]
+    // The progress before the win, the rating switch, whether the player was asked in an earlier win, whether this win asks.
+    [InlineData(0, 0, false, true)]
+    [InlineData(4, 5, false, true)]
+    [InlineData(3, 5, false, false)]
+    [InlineData(4, 5, true, false)]
+    public void The_rating_is_asked_once_on_the_win_that_brings_the_progress_to_the_rating_switch_and_the_level_ends_either_way(
+        int before, int rateUsLevelIndex, bool askedBefore, bool asks)
+    {
+        _game.TutorialSeen();
+        if (askedBefore) PlayerDataManager.Set(RateUsManager.AskedForRateUsKey, true);
+        var session = _game.Play();
+        GameModel.GameConfig!.RateUsLevelIndex = rateUsLevelIndex;
+        // The first level is the one on screen; the progress stands where the table puts it.
+        GameModel.Progress(GameMode.SingleGameSession).Set(before);
+
+        _game.WinLine(session);
+
+        // The store's review flow stands in for the rating prompt; it closes on its own a frame later.
+        Assert.Equal(asks ? 1 : 0, _game.Host.World.Platform.StoreReview.Calls.Count(c => c == "RequestReviewFlow"));
+        Assert.Equal(asks || askedBefore, PlayerDataManager.Get(RateUsManager.AskedForRateUsKey, false));
+        Assert.Equal(before + 1, GameModel.Progress(GameMode.SingleGameSession).Get());
+        Assert.Contains("SetActionText Next", _game.Screens.Gameplay!.Calls);
+    }
+
     [Fact]
     public void Without_a_rating_subscriber_the_won_level_stays_blocked_without_next()
     {
