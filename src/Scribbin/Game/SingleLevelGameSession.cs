@@ -3,6 +3,7 @@ using Scribbin.Analytics;
 using Scribbin.Ads;
 using Scribbin.Engine;
 using Scribbin.Engine.Tweening;
+using Scribbin.Framework;
 using Scribbin.Game.Config;
 using Scribbin.Game.Progress;
 using Scribbin.PlayerServices;
@@ -22,10 +23,13 @@ public sealed class SingleLevelGameSession : IGameSession
     public const float RestartDelay = 0.25f;
     public const string NextText = "Next";
 
+    static StaticState S => FrameworkStatics.Of<StaticState>();
+
     readonly IProgress _progress;
     readonly int _level;
     readonly GameMetadata? _gameMetadata;
     readonly string _address;
+    readonly bool _fromProgress;
     PlayableMechanicContainer? _container;
     IGameplayScreen? _gameplayScreen;
     GameObject? _handle;
@@ -45,6 +49,7 @@ public sealed class SingleLevelGameSession : IGameSession
         GameModel.IsHintUsed = false;
         _progress = GameModel.Progress(GameMode.SingleGameSession);
         _gameMetadata = GameModel.Metadata;
+        _fromProgress = level.Length == 0;
         LevelText = ChooseLevel(level, fromList, out _level);
         _address = LevelText is null ? "" : AddressPrefix + LevelText;
         if (LevelText is not null) _ = StartAsync(fromList);
@@ -108,7 +113,7 @@ public sealed class SingleLevelGameSession : IGameSession
         {
             if (!await Assets.ExistsAsync(_address))
             {
-                EngineLog.LogError("Game", $"No level asset at \"{_address}\"; the level does not start.");
+                OnLevelMissing();
                 return;
             }
             if (_disposed) return;
@@ -159,6 +164,7 @@ public sealed class SingleLevelGameSession : IGameSession
             LoadNextLevel();
             return;
         }
+        S.MissingInARow = 0;
         mechanic.Initialize();
         mechanic.Prepare();
         mechanic.Enable();
@@ -172,6 +178,23 @@ public sealed class SingleLevelGameSession : IGameSession
         MessagingManager.SkipRequest += OnSkipRequest;
         MessagingManager.InGameActionRequest += OnInGameActionRequest;
         _subscribed = true;
+    }
+
+    // A level the order names but the game does not hold would stop the player for good; one chosen from the
+    // progress is passed over as a level that does not load is, until every entry of the order has been tried.
+    void OnLevelMissing()
+    {
+        var order = GameModel.LevelOrder;
+        var entries = (order?.LevelList.Count ?? 0) + (order?.LoopLevelList.Count ?? 0);
+        if (_disposed || !_fromProgress || S.MissingInARow >= entries)
+        {
+            EngineLog.LogError("Game", $"No level asset at \"{_address}\"; the level does not start.");
+            S.MissingInARow = 0;
+            return;
+        }
+        S.MissingInARow++;
+        EngineLog.LogError("Game", $"No level asset at \"{_address}\"; level {_level.ToString(CultureInfo.InvariantCulture)} is skipped.");
+        LoadNextLevel();
     }
 
     void LoadNextLevel()
@@ -290,5 +313,11 @@ public sealed class SingleLevelGameSession : IGameSession
         if (_handle is null) return;
         Assets.ReleaseInstance(_handle);
         _handle = null;
+    }
+
+    sealed class StaticState : FrameworkState
+    {
+        // Sessions in a row that found no level asset where the order pointed.
+        public int MissingInARow;
     }
 }
