@@ -96,6 +96,31 @@ public sealed class GameStartTests : IDisposable
         Assert.Equal((owned.Hints + 3, owned.Skips + 1), Owned());
     }
 
+    [Fact]
+    public void App_ready_goes_out_once_the_splash_has_gone_a_first_play_starts_no_level_event_on_load_and_a_skip_reports_the_new_level()
+    {
+        PlayFromStart();
+        var splashSeenWithReady = false;
+        Assert.True(Host.StepUntil(() =>
+        {
+            var ready = FirebaseAnalyticsSdk.Events.Any(e => e.Name == "app_ready");
+            splashSeenWithReady |= ready && GameObject.FindActive<SplashScreen>() is not null;
+            return ready;
+        }, maxFrames: 300), "app_ready was never sent");
+
+        Assert.False(splashSeenWithReady);
+        Assert.Null(GameObject.FindActive<SplashScreen>());
+        // The how-to-play card is up on the first play; its level start waits for the card to close.
+        Assert.DoesNotContain(AnalyticsTestEvents.Logged(), e => e.StartsWith("level_start", StringComparison.Ordinal));
+
+        // Once the card has been seen, the next level reports its start as it loads, after the skip that opened it. The
+        // events count levels by the progress: both carry index 1, the level the skip opens.
+        MessagingManager.RaiseTutorialShown();
+        NextLevel();
+        Assert.Equal(["level_skip: level=1(Long)", "level_start: level_name=1(Text)"],
+            AnalyticsTestEvents.Logged().Where(e => e.StartsWith("level_", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
