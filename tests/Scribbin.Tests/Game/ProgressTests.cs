@@ -29,6 +29,22 @@ public class ProgressTests : IDisposable
         Assert.Equal(9, GameModel.Progress(GameMode.None).Get());
     }
 
+    [Fact]
+    public void A_record_asked_for_before_player_data_has_opened_reads_the_saved_progress_once_it_has()
+    {
+        PlayerDataManager.Set(SingleLevelProgress.Key, 4);
+        _game.World.Restart();
+
+        var early = GameModel.Progress(GameMode.SingleGameSession);
+        Assert.Equal(0, early.Get());
+        PlayerDataManager.Instance.Initialize();
+        Assert.True(_game.Host.StepUntil(() => PlayerDataManager.IsReady, maxFrames: 30));
+
+        Assert.Equal(4, early.Get());
+        early.Set(early.Get() + 1);
+        Assert.Equal(5, PlayerDataManager.Get(SingleLevelProgress.Key, 0));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

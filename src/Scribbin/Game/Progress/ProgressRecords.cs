@@ -4,26 +4,40 @@ namespace Scribbin.Game.Progress;
 
 /// <summary>
 /// A progress counter kept under one player-data key: read once when the record is made (0 when absent), then kept
-/// in memory and written at once on every change.
+/// in memory and written at once on every change. A record made before player data has opened its store reads the
+/// key when first asked after the store has opened, so an early record never writes a 0 over the saved progress.
 /// </summary>
 public abstract class StoredProgress : IProgress
 {
     int _value;
+    bool _read;
 
     protected StoredProgress(string key)
     {
         Key = key;
-        _value = PlayerDataManager.Get(key, 0);
+        Read();
     }
 
     public string Key { get; }
 
-    public int Get() => _value;
+    public int Get()
+    {
+        if (!_read) Read();
+        return _value;
+    }
 
     public void Set(int progress)
     {
         _value = progress;
+        _read = true;
         PlayerDataManager.Set(Key, progress);
+    }
+
+    void Read()
+    {
+        if (PlayerDataManager.Store is null) return;
+        _value = PlayerDataManager.Get(Key, 0);
+        _read = true;
     }
 }
 
