@@ -67,6 +67,8 @@ public sealed class GameStartTests : IDisposable
         PlayFromStart();
         Assert.True(RewardManager.Instance!.IsInitialized);
         Assert.Equal((1, 0), Given());
+        // On disk already, beside the inventory's copy of the hint, before any quit.
+        Assert.Contains("\"dailyHint_GivenRewardCount\": 1", File.ReadAllText(Path.Combine(_world.DataFolder, "preferences.json")));
         var owned = Owned();
 
         // Half a day later nothing more is due; a whole day after the start the next level brings the second hint.

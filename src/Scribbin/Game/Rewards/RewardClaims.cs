@@ -56,5 +56,8 @@ public sealed class RewardClaims : Component
             else if (_missing.Add(id)) Logger.Warn($"No reward source has the id \"{id}\"; it is not claimed in this run.");
         }
         manager.CheckExpirations();
+        // The inventory keeps a grant on disk at once; the count beside it must be there as soon, or a run that ends
+        // without quitting would grant it again. Nothing is written when nothing changed.
+        Preferences.Save();
     }
 }
