@@ -81,6 +81,18 @@ public class ProgressTests : IDisposable
     }
 
     [Fact]
+    public void A_migration_run_again_after_its_flag_was_lost_keeps_the_progress_of_this_version()
+    {
+        PlayerDataManager.Set(GameProgressManager.GameId, 2);
+        PlayerDataManager.Set(SingleLevelProgress.Key, 30);
+        Preferences.DeleteKey(MigrationV1_1_0.FlagKey);
+
+        MigrationV1_1_0.Migrate();
+
+        Assert.Equal((30, 1), (PlayerDataManager.Get(SingleLevelProgress.Key, 0), Preferences.GetInt(MigrationV1_1_0.FlagKey)));
+    }
+
+    [Fact]
     public void The_migration_runs_as_a_load_hook_and_old_progress_reaches_the_first_level()
     {
         _game.TutorialSeen();

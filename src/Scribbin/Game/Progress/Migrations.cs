@@ -22,9 +22,20 @@ public static class MigrationV1_1_0
         {
             try
             {
-                var progress = GameProgressManager.Instance!;
-                PlayerDataManager.Set(GameProgress.Key, progress.GetGameLevel());
-                PlayerDataManager.Set(SingleLevelProgress.Key, progress.GetGameLevel());
+                if (PlayerDataManager.Store is not { } store)
+                {
+                    // Nothing could be copied; the flag stays unset, so the move runs again at the next start.
+                    EngineLog.LogError("Game", "Player data is not open; the old level index is moved at the next start.");
+                    return;
+                }
+                // The flag lives in the plain preferences, which can be lost on their own (a file that no longer
+                // reads); progress this version has written is then kept, never replaced by the older copy.
+                if (!store.Has(SingleLevelProgress.Key))
+                {
+                    var progress = GameProgressManager.Instance!;
+                    PlayerDataManager.Set(GameProgress.Key, progress.GetGameLevel());
+                    PlayerDataManager.Set(SingleLevelProgress.Key, progress.GetGameLevel());
+                }
                 Preferences.SetInt(FlagKey, 1);
             }
             catch (Exception exception)
