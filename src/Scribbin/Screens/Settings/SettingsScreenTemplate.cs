@@ -43,6 +43,7 @@ public static class SettingsScreenTemplate
         var dropdown = UiFactory.CreateDropdown(languageRow.Transform, name: "Language List");
         dropdown.GameObject.GetRectTransform().Place(new Vector2(1, 0.5f), new Vector2(360, 100), new Vector2(-pad, 0));
         view.LanguageDropdown = dropdown;
+        if (dropdown.CaptionText is { } caption) languageRow.GameObject.GetComponent<ReadingDirectionMirror>()!.DirectionLabels.Add(caption);
         view.TermsOfServiceButton = ButtonRow(rows, theme, TextKeys.TermsOfService, "Terms of Service", IconKind.Privacy);
         view.PrivacyPolicyButton = ButtonRow(rows, theme, TextKeys.PrivacyPolicy, "Privacy Policy", IconKind.Privacy);
         view.AdSettingsButton = ButtonRow(rows, theme, TextKeys.AdSettings, "Ad Settings", IconKind.Settings);
@@ -78,6 +79,8 @@ public static class SettingsScreenTemplate
         text.MaxFontSize = theme.Type.Body;
         text.MinFontSize = theme.Type.Body * 0.6f;
         text.RaycastTarget = false;
+        // Icon, label and control read from the right in a right-to-left language.
+        row.GameObject.AddComponent<ReadingDirectionMirror>();
         return row.RectTransform;
     }
 
@@ -89,6 +92,8 @@ public static class SettingsScreenTemplate
         track.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(150, 84), new Vector2(-pad, 0));
         track.CornerRadius = 42;
         track.RaycastTarget = false;
+        // A switch reads on towards the reading direction's end: its knob and markers turn with the row.
+        track.GameObject.AddComponent<ReadingDirectionMirror>();
         var on = UiFactory.CreatePanel(track.Transform, "On").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(33, 0));
         var off = UiFactory.CreatePanel(track.Transform, "Off").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(-33, 0));
         var knob = ScreenParts.Disc(track.Transform, "Knob", theme.Palette.Surface, 68);
@@ -117,6 +122,7 @@ public static class SettingsScreenTemplate
         var row = Row(rows, theme, key, label, icon, out var text);
         var chevron = UiFactory.CreateIcon(row.Transform, IconKind.Play, theme.Palette.MutedText, "Chevron");
         chevron.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(44), new Vector2(-theme.Spacing.Large, 0));
+        row.GameObject.GetComponent<ReadingDirectionMirror>()!.DirectionIcons.Add(chevron);
         var element = row.GameObject.AddComponent<SettingsButtonElement>();
         element.LocalizationKey = key;
         element.LabelElement = text;
