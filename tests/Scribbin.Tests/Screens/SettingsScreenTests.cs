@@ -174,4 +174,38 @@ public class SettingsScreenTests : GameScreensTest
         Assert.False(KnobOn(sound));
         Assert.True(CenterOf(sound.Toggle!.Knob!) > CenterOf(sound.Transform.Find("Switch")!));
     }
+
+    static readonly string s_languages = Path.Combine(ContentLocator.FindContentRoot(), "StreamingAssets", "Languages");
+
+    static string ShippedText(string code, string key) =>
+        File.ReadAllLines(Path.Combine(s_languages, code + ".txt")).Select(line => line.Split(" = ", 2)).Single(parts => parts[0] == key)[1];
+
+    [Fact]
+    public void In_every_shipped_language_the_switches_say_their_state_and_every_label_and_the_Next_button_fit_their_boxes()
+    {
+        var codes = Directory.GetFiles(s_languages, "*.txt").Select(Path.GetFileNameWithoutExtension).Order().ToArray();
+        StartLocalization(codes!);
+        Screen.SetActionText(Scribbin.Game.SingleLevelGameSession.NextText);
+        Screen.ToggleActionButton(true);
+        var settings = OpenFromGear();
+        Assert.True(KnobOn(settings.SoundToggle!));
+        Assert.True(codes.Length >= 10);
+
+        foreach (var code in codes)
+        {
+            Assert.True(Glosset.Instance!.ChangeLanguageByCode(code!));
+            Host.Step();
+            Assert.Equal(ShippedText(code!, "on"), settings.SoundToggle!.Toggle!.Label!.Text);
+            Assert.Equal(ShippedText(code!, "next"), Screen.ActionText!.Text);
+            var labels = settings.GameObject.GetComponentsInChildren<Label>().Append(Screen.ActionText).ToList();
+            foreach (var label in labels)
+            {
+                var box = label.RectTransform.Size;
+                var bounds = label.Layout.Bounds;
+                Assert.True(bounds.Width <= box.X + 0.5f && bounds.Height <= box.Y + 0.5f,
+                    $"{code}: {label.Name} \"{label.Text}\" takes {bounds.Width:0}×{bounds.Height:0} in a box of {box.X:0}×{box.Y:0}");
+            }
+            Assert.All(new[] { settings.SoundToggle.Toggle.Label, Screen.ActionText }, label => Assert.Single(label.Layout.Lines));
+        }
+    }
 }

@@ -53,7 +53,7 @@ public static class GameplayScreenTemplate
         var rowPlace = pad * 2.5f + (boosterSide - actionHeight) / 2;
         var normal = Marker(controls.Transform, "Action Place", rowPlace);
         var bannered = Marker(controls.Transform, "Action Place With Banner", rowPlace);
-        var action = UiFactory.CreateButton(controls.Transform, "Next", "Action", icon: IconKind.Play);
+        var action = UiFactory.CreateButton(controls.Transform, NextLabel(), "Action", icon: IconKind.Play);
         action.GameObject.GetRectTransform().Place(new Vector2(0.5f, 0), new Vector2(520, actionHeight), normal.AnchoredPosition);
         var actionImage = action.GameObject.GetComponent<Image>()!;
         actionImage.CornerRadius = theme.Spacing.ButtonHeight * 0.6f;
@@ -115,6 +115,9 @@ public static class GameplayScreenTemplate
         view.HintSkipNoAds = boosters;
         view.StagedVisuals = staged;
     }
+
+    /// <summary>The action button's text until the level session gives it one: "Next" in the active language.</summary>
+    static string NextLabel() => LocalizationManager.Instance?.GetLocalizedText(TextKeys.Next, "Next", LetterCase.None) ?? "Next";
 
     static RectTransform Marker(Transform parent, string name, float height) =>
         UiFactory.CreatePanel(parent, name).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, height));

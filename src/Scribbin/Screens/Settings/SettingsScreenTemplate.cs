@@ -12,6 +12,8 @@ public static class SettingsScreenTemplate
 
     const float RowHeight = 136;
     const float CardWidth = 940;
+    /// <summary>The room of a switch's state words, between the row's label and the switch.</summary>
+    public const float StateWidth = 176;
 
     static void Build(GameObject root)
     {
@@ -101,7 +103,13 @@ public static class SettingsScreenTemplate
         knob.ShadowColor = theme.Palette.Shadow;
         knob.ShadowOffset = new Vector2(0, 4);
         knob.ShadowSoftness = 8;
+        // The switch's state in words beside it, for a player who does not read the colours.
+        var state = ScreenParts.Text(row.Transform, "State", theme.Type.Body, theme.Palette.MutedText);
+        state.HorizontalAlignment = HorizontalAlignment.Right;
+        state.MinFontSize = theme.Type.Body * 0.7f;
+        state.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(StateWidth, RowHeight), new Vector2(-pad - 150 - theme.Spacing.Medium, 0));
         var toggle = row.GameObject.AddComponent<ToggleBehaviour>();
+        toggle.Label = state;
         toggle.Knob = knob.Transform;
         toggle.EnabledPosition = on.Transform;
         toggle.DisabledPosition = off.Transform;
