@@ -55,6 +55,8 @@ public static class GameplayScreenTemplate
         var bannered = Marker(controls.Transform, "Action Place With Banner", rowPlace);
         var action = UiFactory.CreateButton(controls.Transform, NextLabel(), "Action", icon: IconKind.Play);
         action.GameObject.GetRectTransform().Place(new Vector2(0.5f, 0), new Vector2(520, actionHeight), normal.AnchoredPosition);
+        // "Next" points along the reading direction: its arrow and text turn for a right-to-left language.
+        action.GameObject.AddComponent<ReadingDirectionMirror>().DirectionIcons.Add(action.GameObject.GetComponentInChildren<Icon>()!);
         var actionImage = action.GameObject.GetComponent<Image>()!;
         actionImage.CornerRadius = theme.Spacing.ButtonHeight * 0.6f;
         actionImage.ShadowColor = theme.Palette.Shadow;
