@@ -14,6 +14,7 @@ public sealed class BannerClearance : Component
     public const float BannerPoints = 90f;
 
     bool _bannerShown;
+    RectTransform? _rect;
 
     /// <summary>Whether the panel keeps the banner's strip free.</summary>
     public bool BannerShown
@@ -31,7 +32,7 @@ public sealed class BannerClearance : Component
     {
         get
         {
-            var scale = GameObject.GetRectTransform().Canvas?.ScaleFactor ?? 1f;
+            var scale = Rect.Canvas?.ScaleFactor ?? 1f;
             var safe = Application.SafeArea;
             var belowSafeArea = Math.Max(0f, World.Current.ScreenSize.Y - (safe.Y + safe.Height));
             return (BannerPoints * Application.Dpi / 160f + belowSafeArea) / Math.Max(scale, 0.0001f);
@@ -43,9 +44,11 @@ public sealed class BannerClearance : Component
     // The window may change size while a banner shows, and the strip's canvas height with it.
     protected override void LateUpdate() => Apply();
 
+    RectTransform Rect => _rect ??= GameObject.GetRectTransform();
+
     void Apply()
     {
-        var rect = GameObject.GetRectTransform();
+        var rect = Rect;
         var bottom = _bannerShown ? BannerHeight : 0f;
         if (rect.OffsetMin.Y != bottom) rect.OffsetMin = rect.OffsetMin with { Y = bottom };
     }
