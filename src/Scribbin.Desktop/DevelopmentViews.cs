@@ -71,6 +71,18 @@ internal static class DevelopmentViews
         Vantor.Instance.Initialize();
     }
 
+    /// <summary>
+    /// The ad module as the start-up brings it up: consent first, remote configuration, then the module, which waits
+    /// for both and the inventory and starts the mediation service; from then on the game's banner policy shows the
+    /// banner on the gameplay screen.
+    /// </summary>
+    public static void StartAdModule()
+    {
+        StartConsent();
+        if (Sylvent.Instance.State.Value == InitializationResult.NotInitialized) Sylvent.Instance.Initialize();
+        Scribbin.Ads.Lumora.Instance.Initialize();
+    }
+
     /// <summary>The privacy policy, then the consent module with its pop-up or platform layer, as the start-up will.</summary>
     static void StartConsent()
     {

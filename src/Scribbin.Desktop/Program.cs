@@ -84,7 +84,10 @@ else RegisterGame(world);
 var coldStart = game ? new ColdStartMeter(() => Playable(world), () => renderer.PresentSeconds) : null;
 Measured(() => world.Boot(HookAssemblies()));
 if (options.Show is { } view) DevelopmentViews.Open(view);
-if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);
+// Over the game screens an ad comes as the game brings it: the ad module starts as the start-up starts it, and the
+// banner policy shows the banner on the gameplay screen by itself.
+if (screensPreview && options.Ad is not null) DevelopmentViews.StartAdModule();
+if (options.Ad is { } adKind && !(screensPreview && adKind == "banner")) AdDevelopmentView.Open(adKind);
 
 // A termination signal (a terminal's kill, a session ending) ends the run as closing the window does, so the game
 // saves what it keeps on quitting.

@@ -1,5 +1,9 @@
 using Scribbin.Engine;
 using Scribbin.Engine.Tweening;
+using Scribbin.Framework.Initialization;
+using Scribbin.Framework.Modules;
+using Scribbin.Framework.Storage;
+using Scribbin.PlayerServices;
 using Scribbin.Screens;
 
 namespace Scribbin.Desktop;
@@ -7,12 +11,34 @@ namespace Scribbin.Desktop;
 /// <summary>
 /// Development views of the game screens over the test scene (<c>--show</c>): the gameplay screen, its level end
 /// after a win or a shown failure, the settings pop-up over it, the how-to-play screen and the no-internet overlay.
+/// The screens read player data (the progress, the haptics switch), the inventory (the boosters' counts), audio and
+/// haptics, so those start first as the start-up starts them, player data before the rest, and the screens open once
+/// every one of them has reported.
 /// </summary>
 internal static class ScreensPreview
 {
     public static readonly IReadOnlyList<string> Views = ["gameplay", "won", "failed", "settings", "howtoplay", "offline"];
 
     public static void Open(string view)
+    {
+        if (!Views.Contains(view)) throw new ArgumentException($"There is no screen view \"{view}\".", nameof(view));
+        PlayerDataManager.Instance.WhenReady(_ =>
+        {
+            Startable[] modules = [Corisa.Instance, Carrow.Instance, Vibrator.Instance];
+            var waiting = modules.Length;
+            foreach (var module in modules)
+                module.WhenReady(_ =>
+                {
+                    if (--waiting == 0) Show(view);
+                });
+            // The test scene under the screens starts audio itself.
+            foreach (var module in modules)
+                if (module.State.Value == InitializationResult.NotInitialized) module.Initialize();
+        });
+        PlayerDataManager.Instance.Initialize();
+    }
+
+    static void Show(string view)
     {
         var screens = ScreenSystem.Create();
         screens.Initialize();

@@ -17,6 +17,9 @@ public sealed class Icon : Graphic
 
     public IconKind Kind { get; set; }
 
+    /// <summary>Draws the picture turned left for right, as an arrow or chevron reads in a right-to-left layout.</summary>
+    public bool Mirrored { get; set; }
+
     protected internal override void Draw(UiDrawContext context)
     {
         var color = DrawColor(context.Alpha);
@@ -24,7 +27,7 @@ public sealed class Icon : Graphic
         var rect = RectTransform.Placement.ScreenRect;
         var side = Math.Min(rect.Width, rect.Height);
         if (side <= 0) return;
-        var box = new IconCanvas(context.List, new Vector2(rect.X + (rect.Width - side) / 2, rect.Y + (rect.Height - side) / 2), side, color, _path);
+        var box = new IconCanvas(context.List, new Vector2(rect.X + (rect.Width - side) / 2, rect.Y + (rect.Height - side) / 2), side, color, _path, Mirrored);
         switch (Kind)
         {
             case IconKind.Settings:
@@ -103,9 +106,9 @@ public sealed class Icon : Graphic
     }
 
     /// <summary>Draws shapes given in the icon's unit square (0 to 1, y down) into its box on the screen.</summary>
-    readonly struct IconCanvas(DrawList list, Vector2 origin, float side, Color color, List<Vector2> path)
+    readonly struct IconCanvas(DrawList list, Vector2 origin, float side, Color color, List<Vector2> path, bool mirrored)
     {
-        Vector2 At(float x, float y) => origin + new Vector2(x, y) * side;
+        Vector2 At(float x, float y) => origin + new Vector2(mirrored ? 1 - x : x, y) * side;
         Vector2 At((float X, float Y) p) => At(p.X, p.Y);
 
         public void Line(params (float X, float Y)[] points) => Shape(closed: false, points);
@@ -178,7 +181,8 @@ public sealed class Icon : Graphic
         public void Rounded(float x, float y, float width, float height, float radius)
         {
             path.Clear();
-            RoundedRectPath.Build(new RectF(At(x, y).X, At(x, y).Y, width * side, height * side), radius * side, path);
+            var corner = At(mirrored ? x + width : x, y);
+            RoundedRectPath.Build(new RectF(corner.X, corner.Y, width * side, height * side), radius * side, path);
             list.Polyline(path.ToArray(), Stroke * side, color, roundCaps: true, closed: true);
         }
 

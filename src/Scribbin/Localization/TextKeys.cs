@@ -72,8 +72,6 @@ public static class TextKeys
     /// </summary>
     public static readonly IReadOnlyList<string> AwaitingUse =
     [
-        Next,
-        On, Off,
         MoreGames, Close,
         NotificationATitle, NotificationABody, NotificationBTitle, NotificationBBody, NotificationCTitle,
         NotificationCBody, NotificationDTitle, NotificationDBody, NotificationETitle, NotificationEBody,

@@ -4,6 +4,7 @@ using Scribbin.Engine;
 using Scribbin.Engine.Tweening;
 using Scribbin.Framework.Initialization;
 using Scribbin.Framework.Singletons;
+using Scribbin.Screens;
 
 namespace Scribbin.Startup;
 
@@ -32,7 +33,7 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
     public CanvasGroup? Group { get; set; }
 
     /// <summary>The progress bar; set with the scene.</summary>
-    public SplashFillBar? FillBar { get; set; }
+    public FillBarElement? FillBar { get; set; }
 
     /// <summary>Waits for the consent module's answer; a test or another host may wait on something else.</summary>
     public Action<Action<InitializationResult>?> WhenConsentReady { get; set; } = static callback => DataUsageConsentManager.Instance.WhenReady(callback);
@@ -106,12 +107,37 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
         var holder = UiFactory.CreatePanel(canvas.Transform, "Fill Bar Holder");
         var barHeight = theme.Spacing.Medium * 1.5f;
         holder.Place(new Vector2(0.5f, 0.4f), new Vector2(600f, barHeight));
-        var bar = SplashFillBar.Create(holder.Transform, barHeight);
-        bar.GameObject.GetRectTransform().Stretch();
+        var bar = CreateFillBar(holder.Transform, barHeight);
         var splash = canvas.GameObject.AddComponent<SplashScreen>();
         splash.Group = group;
         splash.FillBar = bar;
         canvas.GameObject.SetActive(true);
         return splash;
+    }
+
+    /// <summary>
+    /// A rounded track with the kit's fill bar in it. The fill slides in from the left inside a clipping frame; a cap
+    /// of the fill's colour keeps the track's rounded left end filled, so the clipped fill reads as one rounded bar.
+    /// </summary>
+    static FillBarElement CreateFillBar(Transform parent, float height)
+    {
+        var theme = UiTheme.Of(parent);
+        var track = UiFactory.CreateImage(parent, theme.Palette.Control, "Fill Bar");
+        UiFactory.Slice(track, height / 2f);
+        track.OutlineColor = theme.Palette.Outline;
+        track.OutlineWidth = theme.Radii.Outline;
+        track.RectTransform.Stretch();
+        var cap = UiFactory.CreateImage(track.Transform, theme.Palette.Primary, "Cap");
+        cap.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(height));
+        cap.CornerRadius = height / 2f;
+        var frame = UiFactory.CreatePanel(track.Transform, "Frame").Stretch(left: height / 2f);
+        frame.GameObject.AddComponent<RectMask>();
+        var fill = UiFactory.CreateImage(frame.Transform, theme.Palette.Primary, "Fill");
+        UiFactory.Slice(fill, height / 2f);
+        fill.RectTransform.Stretch();
+        var bar = track.GameObject.AddComponent<FillBarElement>();
+        bar.Root = frame;
+        bar.Bar = fill.RectTransform;
+        return bar;
     }
 }

@@ -48,6 +48,42 @@ public class InterfaceKitTests
 
     public static TheoryData<IconKind> AllIcons() => new(Enum.GetValues<IconKind>());
 
+    static IEnumerable<Vector2> PointsOf(DrawCommand command) => command switch
+    {
+        PolylineCommand line => line.Points,
+        TrianglesCommand triangles => triangles.Vertices,
+        CircleCommand circle => [circle.Center - new Vector2(circle.Radius), circle.Center + new Vector2(circle.Radius)],
+        _ => throw new InvalidOperationException($"Unexpected {command}"),
+    };
+
+    [Theory]
+    [MemberData(nameof(AllIcons))]
+    public void A_mirrored_icon_draws_its_picture_reflected_across_the_middle_of_its_square(IconKind kind)
+    {
+        List<(float X, float Y)> Drawn(bool mirrored)
+        {
+            using var host = new HeadlessHost();
+            var icon = UiFactory.CreateIcon(UiTestKit.Canvas().Transform, kind, Color.Red).At(100, 100, 300, 200);
+            icon.Mirrored = mirrored;
+            host.Step();
+            // A circle's box reflects onto the box of the reflected circle with its corners' x swapped.
+            return host.Renderer.LastFrame
+                .SelectMany(c => c is CircleCommand circle ? [circle.Center] : PointsOf(c))
+                .Select(p => (MathF.Round(mirrored ? 500 - p.X : p.X, 2), MathF.Round(p.Y, 2)))
+                .Order().ToList();
+        }
+
+        var plain = Drawn(false);
+        var mirrored = Drawn(true);
+
+        Assert.Equal(plain.Count, mirrored.Count);
+        Assert.All(plain.Zip(mirrored), pair =>
+        {
+            Assert.Equal(pair.First.X, pair.Second.X, 0.05f);
+            Assert.Equal(pair.First.Y, pair.Second.Y, 0.05f);
+        });
+    }
+
     [Theory]
     [MemberData(nameof(AllIcons))]
     public void Every_icon_draws_inside_the_square_centred_in_its_rectangle(IconKind kind)
@@ -67,14 +103,6 @@ public class InterfaceKitTests
         });
         Assert.All(host.Renderer.LastFrame, c => Assert.Equal(Color.Red, ColorOf(c)));
         Assert.False(icon.RaycastTarget);
-
-        static IEnumerable<Vector2> PointsOf(DrawCommand command) => command switch
-        {
-            PolylineCommand line => line.Points,
-            TrianglesCommand triangles => triangles.Vertices,
-            CircleCommand circle => [circle.Center - new Vector2(circle.Radius), circle.Center + new Vector2(circle.Radius)],
-            _ => throw new InvalidOperationException($"Unexpected {command}"),
-        };
 
         static Color ColorOf(DrawCommand command) => command switch
         {

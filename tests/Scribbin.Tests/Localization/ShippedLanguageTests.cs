@@ -121,17 +121,19 @@ public sealed partial class ShippedLanguageTests
 
     /// <summary>
     /// The room each kind of text has on the 1080 × 1920 canvas (540 × 960 at half scale): a button label one line of
-    /// 440 units at 40 px, a title or row label one line of 760 units, a paragraph four lines of 900 units at 36 px.
+    /// 440 units at 40 px, a title or row label one line of 760 units, a paragraph four lines of 900 units at 36 px, a
+    /// settings switch's state one line of the room beside the switch at 40 px.
     /// </summary>
     static readonly (string[] Keys, float Width, float Size, int Lines)[] s_budgets =
     [
-        ([TextKeys.Next, TextKeys.Hint, TextKeys.Skip, TextKeys.Continue, TextKeys.NoThanks, TextKeys.On, TextKeys.Off,
+        ([TextKeys.Next, TextKeys.Hint, TextKeys.Skip, TextKeys.Continue, TextKeys.NoThanks,
             TextKeys.GotIt, TextKeys.Close, TextKeys.Rate, TextKeys.RateLater, TextKeys.RateDontAskAgain], 440, 40, 1),
         ([TextKeys.Level, TextKeys.Staged, TextKeys.StageX, TextKeys.LevelFailed, TextKeys.Settings, TextKeys.Sound,
             TextKeys.Haptics, TextKeys.Language, TextKeys.TermsOfService, TextKeys.PrivacyPolicy, TextKeys.AdSettings,
             TextKeys.HowToPlay, TextKeys.MoreGames, TextKeys.NoInternet, TextKeys.RateTitle], 760, 40, 1),
         ([TextKeys.StageFailDescription, TextKeys.StageXDescription, TextKeys.HowToPlayDescription,
             TextKeys.NoInternetDescription, TextKeys.RateMessage, TextKeys.RateStarsMessage], 900, 36, 4),
+        ([TextKeys.On, TextKeys.Off], Scribbin.Screens.SettingsScreenTemplate.StateWidth, 40, 1),
     ];
 
     [Theory]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Scribbin.Ads;
+using Scribbin.Engine;
 using Scribbin.Game;
+using Scribbin.Localization;
 using Scribbin.PlayerServices;
 using Scribbin.Screens;
 using Scribbin.Tests.Ads;
@@ -38,6 +40,17 @@ public abstract class GameScreensTest : AdsTest
         Screen = (GameplayScreenView)Screens.OpenGameplay()!;
         Screen.ShowHintButton(true);
         Screen.ShowSkipButton(true);
+        Host.Step();
+    }
+
+    /// <summary>Starts localization over the shipped configuration with the shipped files of these languages.</summary>
+    private protected void StartLocalization(params string[] codes)
+    {
+        Content.CopyShipped("Config/LanguageConfig.json");
+        var languages = Path.Combine(ContentLocator.FindContentRoot(), "StreamingAssets", "Languages");
+        foreach (var code in codes)
+            Content.Write(Path.Combine("StreamingAssets", "Languages", code + ".txt"), File.ReadAllBytes(Path.Combine(languages, code + ".txt")));
+        Glosset.SetService(Glosset.DefaultServiceName, new DefaultLocalizeService());
         Host.Step();
     }
 

@@ -9,15 +9,7 @@ namespace Scribbin.Tests.Screens;
 
 public class GameplayScreenTests : GameScreensTest
 {
-    public GameplayScreenTests()
-    {
-        Content.CopyShipped("Config/LanguageConfig.json");
-        var languages = Path.Combine(ContentLocator.FindContentRoot(), "StreamingAssets", "Languages");
-        foreach (var code in new[] { "en", "ar" })
-            Content.Write(Path.Combine("StreamingAssets", "Languages", code + ".txt"), File.ReadAllBytes(Path.Combine(languages, code + ".txt")));
-        Glosset.SetService(Glosset.DefaultServiceName, new DefaultLocalizeService());
-        Host.Step();
-    }
+    public GameplayScreenTests() => StartLocalization("en", "ar");
 
     sealed class RecordingSession : IGameSession
     {
@@ -81,6 +73,11 @@ public class GameplayScreenTests : GameScreensTest
         Glosset.Instance!.ChangeLanguageByCode("ar");
         Host.Step();
         Assert.Equal(TextOf("ar", "next"), Screen.ActionText.Text);
+        // Shown after the win, the arrow points along the reading direction and stands before the text, on its right.
+        Screen.ToggleActionButton(true);
+        var arrow = Screen.ActionButton!.GameObject.GetComponentInChildren<Icon>()!;
+        Assert.True(arrow.Mirrored);
+        Assert.True(arrow.RectTransform.ScreenRect.X > Screen.ActionText.RectTransform.ScreenRect.X);
         Assert.Equal(TextOf("ar", "level").Replace("{x}", "1"), Screen.LevelText!.Text);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Scribbin.Ads;
 using Scribbin.Engine;
 using Scribbin.Game.Config;
@@ -155,5 +156,41 @@ public class BannerPolicyTests : GameScreensTest
         Lumora.Banner.Hide();
 
         Assert.Equal(Screen.NormalActionButtonLocation!.AnchoredPosition, action.AnchoredPosition);
+    }
+
+    /// <summary>Where the ad network lays out a full-width banner at the bottom, as the service creates it, in screen pixels.</summary>
+    RectF LaidOutBanner()
+    {
+        var sdk = Host.World.Platform.MediationSdk;
+        sdk.CreateBanner("probe", AdViewPosition.BottomCenter);
+        sdk.SetBannerWidth("probe", Application.SafeArea.Width / sdk.ScreenDensity);
+        sdk.ShowBanner("probe");
+        return Assert.Single(sdk.VisibleViews(), view => view.AdUnitId == "probe").ScreenRect;
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1200, 900)]
+    public void No_button_of_the_gameplay_screen_overlaps_a_shown_banner_and_the_controls_come_down_when_it_hides(int width, int height)
+    {
+        Host.World.ScreenSize = new Vector2(width, height);
+        Screen.ToggleActionButton(true);
+        Host.Step();
+        Assert.True(Showing);
+        var banner = LaidOutBanner();
+        var buttons = Screen.GameObject.GetComponentsInChildren<Button>().Select(b => (b.Name, Rect: b.GameObject.GetRectTransform().ScreenRect)).ToList();
+        Assert.Equal(["Settings Button", "Hint Button", "Skip Button", "Action"], buttons.Select(b => b.Name));
+
+        Assert.All(buttons, b => Assert.False(b.Rect.Overlaps(banner), $"{b.Name} {b.Rect} overlaps the banner {banner}"));
+        Assert.All(buttons, b => Assert.True(b.Rect.Y >= 0 && b.Rect.Right <= width, $"{b.Name} {b.Rect} leaves the window"));
+
+        var hint = Screen.HintSkipNoAds!.HintButton!.GameObject.GetRectTransform();
+        var overBanner = hint.ScreenRect.Bottom;
+        Lumora.Banner.Hide();
+        Host.Step();
+        // Without a banner the row takes the strip the banner left.
+        Assert.True(hint.ScreenRect.Bottom > banner.Y, $"{hint.ScreenRect} stays above {banner}");
+        Assert.True(hint.ScreenRect.Bottom - overBanner >= banner.Height * 0.9f, $"moved {hint.ScreenRect.Bottom - overBanner:0} of {banner.Height:0}");
     }
 }

@@ -1,6 +1,7 @@
 using Scribbin.Engine;
 using Scribbin.Framework.Storage;
 using Scribbin.Game;
+using Scribbin.Localization;
 using Scribbin.PlayerServices;
 using Scribbin.Screens;
 using Scribbin.Tests.PlayerServices;
@@ -100,6 +101,111 @@ public class SettingsScreenTests : GameScreensTest
         finally
         {
             MessagingManager.TutorialRequest -= onTutorial;
+        }
+    }
+
+    /// <summary>The rows the player reads: a switch row, the language row and a button row.</summary>
+    static Transform[] Rows(SettingsScreenView settings) =>
+        [settings.SoundToggle!.Transform, settings.LanguageDropdown!.Transform.Parent!, settings.TermsOfServiceButton!.Transform];
+
+    /// <summary>Each child of a row with its left and right edges on the screen.</summary>
+    static List<(string Name, float Left, float Right)> Children(Transform row) =>
+        row.Children.Select(child => child.GameObject.GetRectTransform().ScreenRect).Zip(row.Children, (rect, child) => (child.GameObject.Name, rect.X, rect.Right)).ToList();
+
+    static float CenterOf(Transform child) => child.GameObject.GetRectTransform().ScreenRect.Center.X;
+
+    static void AssertMirrored(Transform row, List<(string Name, float Left, float Right)> leftToRight)
+    {
+        var frame = row.GameObject.GetRectTransform().ScreenRect;
+        Assert.All(leftToRight.Zip(Children(row)), pair =>
+        {
+            Assert.Equal(pair.First.Name, pair.Second.Name);
+            Assert.Equal(frame.X + frame.Right - pair.First.Right, pair.Second.Left, 0.5f);
+            Assert.Equal(frame.X + frame.Right - pair.First.Left, pair.Second.Right, 0.5f);
+        });
+    }
+
+    [Fact]
+    public void The_rows_read_from_the_right_once_the_language_turns_Arabic_on_the_open_screen_and_back_for_English()
+    {
+        StartLocalization("en", "ar");
+        Glosset.Instance!.ChangeLanguageByCode("en");
+        var settings = OpenFromGear();
+        var leftToRight = Rows(settings).Select(Children).ToList();
+        var sound = settings.SoundToggle!;
+        Assert.True(CenterOf(sound.Transform.Find("Icon Disc")!) < CenterOf(sound.Transform.Find("Label")!));
+        Assert.True(CenterOf(sound.Transform.Find("Label")!) < CenterOf(sound.Transform.Find("Switch")!));
+
+        Glosset.Instance.ChangeLanguageByCode("ar");
+        Host.Step();
+
+        foreach (var (row, before) in Rows(settings).Zip(leftToRight)) AssertMirrored(row, before);
+        Assert.True(CenterOf(sound.Transform.Find("Icon Disc")!) > CenterOf(sound.Transform.Find("Label")!));
+        Assert.True(CenterOf(sound.Transform.Find("Label")!) > CenterOf(sound.Transform.Find("Switch")!));
+        Assert.True(sound.LabelElement!.RightToLeft);
+        Assert.True(settings.LanguageDropdown!.CaptionText!.RightToLeft);
+        // Sound is on: the knob stands at the switch's reading end, now its left.
+        Assert.True(KnobOn(sound));
+        Assert.True(CenterOf(sound.Toggle!.Knob!) < CenterOf(sound.Transform.Find("Switch")!));
+        Assert.True(settings.TermsOfServiceButton!.Transform.Find("Chevron")!.GameObject.GetComponent<Icon>()!.Mirrored);
+
+        Glosset.Instance.ChangeLanguageByCode("en");
+        Host.Step();
+        Assert.Equal(leftToRight, Rows(settings).Select(Children).ToList());
+        Assert.False(settings.TermsOfServiceButton.Transform.Find("Chevron")!.GameObject.GetComponent<Icon>()!.Mirrored);
+    }
+
+    [Fact]
+    public void Opened_in_Arabic_the_rows_read_from_the_right_from_the_start_and_a_switch_tap_moves_the_knob_to_the_right()
+    {
+        StartLocalization("en", "ar");
+        Glosset.Instance!.ChangeLanguageByCode("en");
+        var english = Rows(OpenFromGear()).Select(Children).ToList();
+        Screens.Ui.CloseFadeOut();
+        Host.RunFor(0.3);
+        Glosset.Instance.ChangeLanguageByCode("ar");
+
+        var settings = OpenFromGear();
+
+        foreach (var (row, before) in Rows(settings).Zip(english)) AssertMirrored(row, before);
+        var sound = settings.SoundToggle!;
+        TestWorld.Screen.Tap(sound);
+        Host.RunFor(0.3);
+        Assert.False(KnobOn(sound));
+        Assert.True(CenterOf(sound.Toggle!.Knob!) > CenterOf(sound.Transform.Find("Switch")!));
+    }
+
+    static readonly string s_languages = Path.Combine(ContentLocator.FindContentRoot(), "StreamingAssets", "Languages");
+
+    static string ShippedText(string code, string key) =>
+        File.ReadAllLines(Path.Combine(s_languages, code + ".txt")).Select(line => line.Split(" = ", 2)).Single(parts => parts[0] == key)[1];
+
+    [Fact]
+    public void In_every_shipped_language_the_switches_say_their_state_and_every_label_and_the_Next_button_fit_their_boxes()
+    {
+        var codes = Directory.GetFiles(s_languages, "*.txt").Select(Path.GetFileNameWithoutExtension).Order().ToArray();
+        StartLocalization(codes!);
+        Screen.SetActionText(Scribbin.Game.SingleLevelGameSession.NextText);
+        Screen.ToggleActionButton(true);
+        var settings = OpenFromGear();
+        Assert.True(KnobOn(settings.SoundToggle!));
+        Assert.True(codes.Length >= 10);
+
+        foreach (var code in codes)
+        {
+            Assert.True(Glosset.Instance!.ChangeLanguageByCode(code!));
+            Host.Step();
+            Assert.Equal(ShippedText(code!, "on"), settings.SoundToggle!.Toggle!.Label!.Text);
+            Assert.Equal(ShippedText(code!, "next"), Screen.ActionText!.Text);
+            var labels = settings.GameObject.GetComponentsInChildren<Label>().Append(Screen.ActionText).ToList();
+            foreach (var label in labels)
+            {
+                var box = label.RectTransform.Size;
+                var bounds = label.Layout.Bounds;
+                Assert.True(bounds.Width <= box.X + 0.5f && bounds.Height <= box.Y + 0.5f,
+                    $"{code}: {label.Name} \"{label.Text}\" takes {bounds.Width:0}×{bounds.Height:0} in a box of {box.X:0}×{box.Y:0}");
+            }
+            Assert.All(new[] { settings.SoundToggle.Toggle.Label, Screen.ActionText }, label => Assert.Single(label.Layout.Lines));
         }
     }
 }

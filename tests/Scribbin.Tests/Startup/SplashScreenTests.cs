@@ -70,6 +70,24 @@ public sealed class SplashScreenTests : IDisposable
         Assert.Same(_splash, SplashScreen.Instance);
     }
 
+    [Fact]
+    public void The_fill_is_drawn_once_its_places_are_measured_and_then_ends_where_the_progress_says()
+    {
+        var fill = _splash.FillBar!.Bar!.GameObject.GetComponent<Image>()!;
+        Host.Step(Delta);
+        // Before the measurement both places are 0, where the fill would show the bar full.
+        Assert.False(fill.Enabled);
+
+        ConsentAnswers();
+        Host.RunFor(3.0, Delta);
+
+        Assert.True(fill.Enabled);
+        var frame = _splash.FillBar.Root!.ScreenRect;
+        var drawn = fill.RectTransform.ScreenRect;
+        Assert.True(frame.Width > 100, $"frame {frame}");
+        Assert.Equal(frame.X + 0.9f * frame.Width, drawn.X + drawn.Width, 0.5f);
+    }
+
     [Theory]
     // Consent at 1.0 s, the bar already at a quarter: nine tenths at 2.3 s.
     [InlineData(1.0, 0.25, 1.3)]

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Scribbin.Analytics;
 using Scribbin.Engine;
+using Scribbin.Framework.Initialization;
 using Scribbin.PlayerServices;
 using Scribbin.Puzzle.Drawing;
 using Scribbin.Puzzle.Levels;
@@ -104,8 +105,9 @@ public sealed class TestScene : Component
             return;
         }
         Mechanic.Initialize();
-        // The mechanic's sounds play through the audio module, which no game flow starts here.
-        Corisa.Instance.Initialize();
+        // The mechanic's sounds play through the audio module, which no game flow starts here; a development view
+        // over the scene may have started it already.
+        if (Corisa.Instance.State.Value == InitializationResult.NotInitialized) Corisa.Instance.Initialize();
     }
 
     protected override void Start()

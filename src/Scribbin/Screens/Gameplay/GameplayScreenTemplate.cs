@@ -34,27 +34,37 @@ public static class GameplayScreenTemplate
         var level = ScreenParts.Text(levelPill.Transform, "Level Text", theme.Type.Heading * 0.85f, theme.Palette.Text, bold: true);
         level.RectTransform.Stretch(theme.Spacing.Medium, 0, theme.Spacing.Medium, 0);
 
-        var (hint, _) = ScreenParts.Booster(root.Transform, "Hint Button", IconKind.Hint, HintSkipNoAds.HintItem);
+        // The boosters, the action button and the line over the banner sit on a panel that lifts clear of the banner
+        // while one shows; the action button's two places are on that panel too.
+        var controls = UiFactory.CreatePanel(root.Transform, "Bottom Controls").Stretch();
+        var clearance = controls.GameObject.AddComponent<BannerClearance>();
+        var (hint, _) = ScreenParts.Booster(controls.Transform, "Hint Button", IconKind.Hint, HintSkipNoAds.HintItem);
         var boosterSide = hint.GameObject.GetRectTransform().SizeDelta.X;
         hint.GameObject.GetRectTransform().Place(new Vector2(0, 0), new Vector2(boosterSide), new Vector2(pad * 1.5f, pad * 2.5f));
-        var (skip, _) = ScreenParts.Booster(root.Transform, "Skip Button", IconKind.Skip, HintSkipNoAds.SkipItem);
+        var (skip, _) = ScreenParts.Booster(controls.Transform, "Skip Button", IconKind.Skip, HintSkipNoAds.SkipItem);
         skip.GameObject.GetRectTransform().Place(new Vector2(1, 0), new Vector2(boosterSide), new Vector2(-pad * 1.5f, pad * 2.5f));
         var boosters = root.AddComponent<HintSkipNoAds>();
         boosters.HintButton = hint;
         boosters.SkipButton = skip;
 
-        var normal = Marker(root.Transform, "Action Place", pad * 7f);
-        var bannered = Marker(root.Transform, "Action Place With Banner", pad * 9.5f);
-        var action = UiFactory.CreateButton(root.Transform, "Next", "Action", icon: IconKind.Play);
-        action.GameObject.GetRectTransform().Place(new Vector2(0.5f, 0), new Vector2(520, theme.Spacing.ButtonHeight * 1.2f), normal.AnchoredPosition);
+        // The action button shows once a level is won, when the boosters have gone: it takes their row, clear of the
+        // figure in wide windows too. The row itself lifts over a banner, so both places are the row's.
+        var actionHeight = theme.Spacing.ButtonHeight * 1.2f;
+        var rowPlace = pad * 2.5f + (boosterSide - actionHeight) / 2;
+        var normal = Marker(controls.Transform, "Action Place", rowPlace);
+        var bannered = Marker(controls.Transform, "Action Place With Banner", rowPlace);
+        var action = UiFactory.CreateButton(controls.Transform, NextLabel(), "Action", icon: IconKind.Play);
+        action.GameObject.GetRectTransform().Place(new Vector2(0.5f, 0), new Vector2(520, actionHeight), normal.AnchoredPosition);
+        // "Next" points along the reading direction: its arrow and text turn for a right-to-left language.
+        action.GameObject.AddComponent<ReadingDirectionMirror>().DirectionIcons.Add(action.GameObject.GetComponentInChildren<Icon>()!);
         var actionImage = action.GameObject.GetComponent<Image>()!;
         actionImage.CornerRadius = theme.Spacing.ButtonHeight * 0.6f;
         actionImage.ShadowColor = theme.Palette.Shadow;
         actionImage.ShadowOffset = theme.Spacing.ShadowOffset;
         actionImage.ShadowSoftness = theme.Spacing.ShadowSoftness;
 
-        var separator = UiFactory.CreateImage(root.Transform, theme.Palette.Outline, "Separator");
-        separator.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(2000, theme.Radii.Outline), new Vector2(0, pad * 4));
+        var separator = UiFactory.CreateImage(controls.Transform, theme.Palette.Outline, "Separator");
+        separator.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(4000, theme.Radii.Outline), new Vector2(0, theme.Spacing.Small));
         separator.GameObject.SetActive(false);
 
         var staged = StagedBar(root.Transform, theme);
@@ -99,6 +109,7 @@ public static class GameplayScreenTemplate
         view.ActionText = ScreenParts.LabelOf(action);
         view.NormalActionButtonLocation = normal;
         view.BanneredActionButtonLocation = bannered;
+        view.BottomControls = clearance;
         view.LevelText = level;
         view.ScreenBlocker = blocker.GameObject;
         view.Seperator = separator.GameObject;
@@ -106,6 +117,9 @@ public static class GameplayScreenTemplate
         view.HintSkipNoAds = boosters;
         view.StagedVisuals = staged;
     }
+
+    /// <summary>The action button's text until the level session gives it one: "Next" in the active language.</summary>
+    static string NextLabel() => LocalizationManager.Instance?.GetLocalizedText(TextKeys.Next, "Next", LetterCase.None) ?? "Next";
 
     static RectTransform Marker(Transform parent, string name, float height) =>
         UiFactory.CreatePanel(parent, name).Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, height));

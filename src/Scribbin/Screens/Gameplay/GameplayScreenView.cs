@@ -22,6 +22,8 @@ public sealed class GameplayScreenView : View, IGameplayScreen
     public Label? ActionText { get; set; }
     public RectTransform? NormalActionButtonLocation { get; set; }
     public RectTransform? BanneredActionButtonLocation { get; set; }
+    /// <summary>The panel of the bottom controls, lifted clear of a shown banner.</summary>
+    public BannerClearance? BottomControls { get; set; }
     public Label? LevelText { get; set; }
     public GameObject? ScreenBlocker { get; set; }
     public GameObject? Seperator { get; set; }
@@ -73,6 +75,7 @@ public sealed class GameplayScreenView : View, IGameplayScreen
     public void UseBannerPositioning(bool state)
     {
         Seperator?.SetActive(state && GameModel.GameConfig is { EnableNoAds: true });
+        if (BottomControls is not null) BottomControls.BannerShown = state;
         var place = state ? BanneredActionButtonLocation : NormalActionButtonLocation;
         if (ActionButton is not null && place is not null) ActionButton.GameObject.GetRectTransform().AnchoredPosition = place.AnchoredPosition;
     }

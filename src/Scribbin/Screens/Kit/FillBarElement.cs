@@ -9,7 +9,8 @@ namespace Scribbin.Screens;
 /// A horizontal bar showing a progress from 0 to 1: the fill slides inside its frame, from one frame width to the
 /// left of its full place (empty) to its full place. The places are measured a few frames after the bar starts, once
 /// layout has settled; each later enabling measures the frame's width again but keeps the first full place, since by
-/// then the fill sits wherever the progress put it.
+/// then the fill sits wherever the progress put it. Until the first measurement the fill is not drawn: both places
+/// are still 0 there, which would show the bar full.
 /// </summary>
 public sealed class FillBarElement : Component
 {
@@ -49,6 +50,7 @@ public sealed class FillBarElement : Component
     protected override void Start()
     {
         _started = true;
+        if (FillGraphic is { } fill) fill.Enabled = false;
         StartRoutine(Measure());
     }
 
@@ -74,7 +76,10 @@ public sealed class FillBarElement : Component
         }
         _emptyPosition = _fullPosition - width;
         PlaceBar();
+        if (FillGraphic is { } fill) fill.Enabled = true;
     }
+
+    Graphic? FillGraphic => Bar?.GameObject.GetComponent<Graphic>();
 
     void PlaceBar()
     {

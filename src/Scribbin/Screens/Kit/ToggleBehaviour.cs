@@ -8,6 +8,8 @@ public sealed class ToggleBehaviour : Component
 {
     Sequence? _knobSequence;
     bool _isEnabled;
+    string _toggledOnText = "On";
+    string _toggledOffText = "Off";
 
     public Transform? Knob { get; set; }
     public Transform? EnabledPosition { get; set; }
@@ -18,8 +20,28 @@ public sealed class ToggleBehaviour : Component
     public Color EnabledColor { get; set; }
     public Color DisabledColor { get; set; }
     public Label? Label { get; set; }
-    public string ToggledOnText { get; set; } = "On";
-    public string ToggledOffText { get; set; } = "Off";
+
+    /// <summary>The label's text while on; a new text shows at once when the switch is on.</summary>
+    public string ToggledOnText
+    {
+        get => _toggledOnText;
+        set
+        {
+            _toggledOnText = value;
+            ShowText();
+        }
+    }
+
+    /// <summary>The label's text while off; a new text shows at once when the switch is off.</summary>
+    public string ToggledOffText
+    {
+        get => _toggledOffText;
+        set
+        {
+            _toggledOffText = value;
+            ShowText();
+        }
+    }
 
     public bool IsEnabledState => _isEnabled;
 

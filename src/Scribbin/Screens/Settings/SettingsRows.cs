@@ -26,15 +26,18 @@ public abstract class SettingsRowElement : Component
     void OnLanguageChange(string _) => Localize();
 
     /// <summary>Shows the key's text; an empty or missing text leaves the label as it is.</summary>
-    public void Localize()
+    public virtual void Localize()
     {
-        var text = LocalizationManager.Instance?.GetLocalizedText(LocalizationKey, LetterCase.None);
+        var text = TextOf(LocalizationKey);
         if (!string.IsNullOrEmpty(text) && LabelElement is not null)
         {
             LabelElement.Text = text;
             LabelElement.RightToLeft = LocalizationManager.IsRightToLeft(Glosset.ActiveLanguageCode);
         }
     }
+
+    /// <summary>A key's text in the active language; empty when it has none.</summary>
+    protected static string TextOf(string key) => LocalizationManager.Instance?.GetLocalizedText(key, LetterCase.None) ?? string.Empty;
 }
 
 /// <summary>A settings row with an animated switch; a tap flips it and reports the new state.</summary>
@@ -57,6 +60,16 @@ public sealed class SettingsToggleElement : SettingsRowElement, IPointerClickHan
     }
 
     public void SetToggleState(bool state) => Toggle?.SetKnobState(state);
+
+    /// <summary>Shows the row's label and the switch's state words ("On", "Off") in the active language.</summary>
+    public override void Localize()
+    {
+        base.Localize();
+        if (Toggle is not { } toggle) return;
+        if (TextOf(TextKeys.On) is { Length: > 0 } on) toggle.ToggledOnText = on;
+        if (TextOf(TextKeys.Off) is { Length: > 0 } off) toggle.ToggledOffText = off;
+        if (toggle.Label is { } state) state.RightToLeft = LocalizationManager.IsRightToLeft(Glosset.ActiveLanguageCode);
+    }
 
     public void Dispose() => Toggle?.Dispose();
 

@@ -12,6 +12,8 @@ public static class SettingsScreenTemplate
 
     const float RowHeight = 136;
     const float CardWidth = 940;
+    /// <summary>The room of a switch's state words, between the row's label and the switch.</summary>
+    public const float StateWidth = 176;
 
     static void Build(GameObject root)
     {
@@ -43,6 +45,7 @@ public static class SettingsScreenTemplate
         var dropdown = UiFactory.CreateDropdown(languageRow.Transform, name: "Language List");
         dropdown.GameObject.GetRectTransform().Place(new Vector2(1, 0.5f), new Vector2(360, 100), new Vector2(-pad, 0));
         view.LanguageDropdown = dropdown;
+        if (dropdown.CaptionText is { } caption) languageRow.GameObject.GetComponent<ReadingDirectionMirror>()!.DirectionLabels.Add(caption);
         view.TermsOfServiceButton = ButtonRow(rows, theme, TextKeys.TermsOfService, "Terms of Service", IconKind.Privacy);
         view.PrivacyPolicyButton = ButtonRow(rows, theme, TextKeys.PrivacyPolicy, "Privacy Policy", IconKind.Privacy);
         view.AdSettingsButton = ButtonRow(rows, theme, TextKeys.AdSettings, "Ad Settings", IconKind.Settings);
@@ -78,6 +81,8 @@ public static class SettingsScreenTemplate
         text.MaxFontSize = theme.Type.Body;
         text.MinFontSize = theme.Type.Body * 0.6f;
         text.RaycastTarget = false;
+        // Icon, label and control read from the right in a right-to-left language.
+        row.GameObject.AddComponent<ReadingDirectionMirror>();
         return row.RectTransform;
     }
 
@@ -89,6 +94,8 @@ public static class SettingsScreenTemplate
         track.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(150, 84), new Vector2(-pad, 0));
         track.CornerRadius = 42;
         track.RaycastTarget = false;
+        // A switch reads on towards the reading direction's end: its knob and markers turn with the row.
+        track.GameObject.AddComponent<ReadingDirectionMirror>();
         var on = UiFactory.CreatePanel(track.Transform, "On").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(33, 0));
         var off = UiFactory.CreatePanel(track.Transform, "Off").Place(new Vector2(0.5f), Vector2.Zero, new Vector2(-33, 0));
         var knob = ScreenParts.Disc(track.Transform, "Knob", theme.Palette.Surface, 68);
@@ -96,7 +103,13 @@ public static class SettingsScreenTemplate
         knob.ShadowColor = theme.Palette.Shadow;
         knob.ShadowOffset = new Vector2(0, 4);
         knob.ShadowSoftness = 8;
+        // The switch's state in words beside it, for a player who does not read the colours.
+        var state = ScreenParts.Text(row.Transform, "State", theme.Type.Body, theme.Palette.MutedText);
+        state.HorizontalAlignment = HorizontalAlignment.Right;
+        state.MinFontSize = theme.Type.Body * 0.7f;
+        state.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(StateWidth, RowHeight), new Vector2(-pad - 150 - theme.Spacing.Medium, 0));
         var toggle = row.GameObject.AddComponent<ToggleBehaviour>();
+        toggle.Label = state;
         toggle.Knob = knob.Transform;
         toggle.EnabledPosition = on.Transform;
         toggle.DisabledPosition = off.Transform;
@@ -117,6 +130,7 @@ public static class SettingsScreenTemplate
         var row = Row(rows, theme, key, label, icon, out var text);
         var chevron = UiFactory.CreateIcon(row.Transform, IconKind.Play, theme.Palette.MutedText, "Chevron");
         chevron.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(44), new Vector2(-theme.Spacing.Large, 0));
+        row.GameObject.GetComponent<ReadingDirectionMirror>()!.DirectionIcons.Add(chevron);
         var element = row.GameObject.AddComponent<SettingsButtonElement>();
         element.LocalizationKey = key;
         element.LabelElement = text;
