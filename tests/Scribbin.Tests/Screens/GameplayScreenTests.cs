@@ -11,11 +11,7 @@ public class GameplayScreenTests : GameScreensTest
 {
     public GameplayScreenTests()
     {
-        Content.CopyShipped("Config/LanguageConfig.json");
-        var languages = Path.Combine(ContentLocator.FindContentRoot(), "StreamingAssets", "Languages");
-        foreach (var code in new[] { "en", "ar" })
-            Content.Write(Path.Combine("StreamingAssets", "Languages", code + ".txt"), File.ReadAllBytes(Path.Combine(languages, code + ".txt")));
-        Glosset.SetService(Glosset.DefaultServiceName, new DefaultLocalizeService());
+        ShippedTexts.Start(Content, "en", "ar");
         Host.Step();
     }
 
