@@ -65,7 +65,12 @@ internal static class DevelopmentViews
         close.OnClick.AddListener(() => canvas.GameObject.SetActive(false));
         card.GameObject.SetActive(true);
         card.Load();
-        // Remote configuration, which the module waits for, waits for consent.
+        StartCrossPromotion();
+    }
+
+    /// <summary>Remote configuration and the cross-promotion module, which waits for it; both wait for consent.</summary>
+    public static void StartCrossPromotion()
+    {
         StartConsent();
         if (Sylvent.Instance.State.Value == InitializationResult.NotInitialized) Sylvent.Instance.Initialize();
         Vantor.Instance.Initialize();

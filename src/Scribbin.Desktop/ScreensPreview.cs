@@ -10,14 +10,15 @@ namespace Scribbin.Desktop;
 
 /// <summary>
 /// Development views of the game screens over the test scene (<c>--show</c>): the gameplay screen, its level end
-/// after a win or a shown failure, the settings pop-up over it, the how-to-play screen and the no-internet overlay.
+/// after a win or a shown failure, the settings pop-up over it, the how-to-play screen, the no-internet overlay and the
+/// cross-promotion screen (after the module's start).
 /// The screens read player data (the progress, the haptics switch), the inventory (the boosters' counts), audio and
 /// haptics, so those start first as the start-up starts them, player data before the rest, and the screens open once
 /// every one of them has reported.
 /// </summary>
 internal static class ScreensPreview
 {
-    public static readonly IReadOnlyList<string> Views = ["gameplay", "won", "failed", "settings", "howtoplay", "offline"];
+    public static readonly IReadOnlyList<string> Views = ["gameplay", "won", "failed", "settings", "howtoplay", "offline", "crosspromo-screen"];
 
     public static void Open(string view)
     {
@@ -73,6 +74,12 @@ internal static class ScreensPreview
                 break;
             case "offline":
                 screens.SetNoInternetOverlay(true);
+                break;
+            case "crosspromo-screen":
+                // The screen opens once the module is ready, as it would on a promotion level; a module that cannot
+                // show a promotion leaves the gameplay screen, with the reason in the log.
+                Scribbin.CrossPromotion.Vantor.Instance.WhenReady(_ => screens.OpenCrossPromo());
+                DevelopmentViews.StartCrossPromotion();
                 break;
             default:
                 throw new ArgumentException($"There is no screen view \"{view}\".", nameof(view));

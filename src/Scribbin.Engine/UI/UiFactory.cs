@@ -109,13 +109,16 @@ public static class UiFactory
         var inset = theme.Spacing.Medium;
         if (icon is { } kind)
         {
-            // The icon sits just before the text and the two are centred together as one group.
+            // The icon sits just before the text and the two are centred together as one group, also once the text
+            // or the button's width changes.
             var side = label.FontSize * 1.1f;
             var gap = theme.Spacing.Small;
             label.RectTransform.Stretch(left: side + gap + inset / 2, right: inset / 2);
-            var textWidth = Math.Min(label.PreferredWidth, label.RectTransform.Size.X);
-            var iconX = MathF.Max(-textWidth / 2 - gap / 2, inset + side / 2 - gameObject.GetRectTransform().Size.X / 2);
-            CreateIcon(gameObject.Transform, kind, ink).RectTransform.Place(new Vector2(0.5f), new Vector2(side, side), new Vector2(iconX, 0));
+            var mark = CreateIcon(gameObject.Transform, kind, ink);
+            mark.RectTransform.Place(new Vector2(0.5f), new Vector2(side, side));
+            var beside = gameObject.AddComponent<IconBesideText>();
+            (beside.Label, beside.Icon, beside.Gap, beside.Inset) = (label, mark, gap, inset);
+            beside.Place();
         }
         else
         {

@@ -43,6 +43,7 @@ public static class TextKeys
     // Cross-promotion screen, privacy-policy pop-up and the offline overlay.
     public const string MoreGames = "moreGames";
     public const string Close = "close";
+    public const string Play = "play";
     public const string NoInternet = "noInternet";
     public const string NoInternetDescription = "noInternetDescription";
 
@@ -72,7 +73,6 @@ public static class TextKeys
     /// </summary>
     public static readonly IReadOnlyList<string> AwaitingUse =
     [
-        MoreGames, Close,
         NotificationATitle, NotificationABody, NotificationBTitle, NotificationBBody, NotificationCTitle,
         NotificationCBody, NotificationDTitle, NotificationDBody, NotificationETitle, NotificationEBody,
         RateTitle, RateMessage, RateStarsMessage, Rate, RateLater, RateDontAskAgain,

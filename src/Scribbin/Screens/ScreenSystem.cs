@@ -1,4 +1,6 @@
+using Scribbin.CrossPromotion;
 using Scribbin.Engine;
+using Scribbin.Framework.Initialization;
 using Scribbin.Game;
 
 namespace Scribbin.Screens;
@@ -48,6 +50,7 @@ public sealed class ScreenSystem : IGameScreens
         ui.Templates[ViewType.Gameplay] = GameplayScreenTemplate.Template;
         ui.Templates[ViewType.HowToPlayScreen] = HowToPlayScreenTemplate.Template;
         ui.Templates[ViewType.SettingsScreen] = SettingsScreenTemplate.Template;
+        ui.Templates[ViewType.CrossPromo] = CrossPromoScreenTemplate.Template;
         ui.Templates[ViewType.StagedPopup] = StagedPopupTemplate.Template;
         holder.AddComponent<BannerManager>();
         holder.SetActive(true);
@@ -79,19 +82,34 @@ public sealed class ScreenSystem : IGameScreens
         return Ui.ActiveScreen as HowToPlayScreenView;
     }
 
+    /// <summary>
+    /// Opens the cross-promotion screen directly over the active one, but only when the cross-promotion module is
+    /// ready with promotions to show; otherwise a line says why and nothing opens.
+    /// </summary>
     public void OpenCrossPromo()
     {
-        if (Ui.Templates.ContainsKey(ViewType.CrossPromo)) Ui.OpenDirect(ViewType.CrossPromo, replace: false);
+        if (!Ui.Templates.ContainsKey(ViewType.CrossPromo)) return;
+        if (!Vantor.CanShowCrossPromo)
+        {
+            EngineLog.LogWarning("Screens", "The cross-promotion screen is not opened: " + WhyNoPromotion());
+            return;
+        }
+        Ui.OpenDirect(ViewType.CrossPromo, replace: false);
     }
 
     public bool CloseCrossPromoIfActive()
     {
-        if (Ui.ActiveScreen is null || Ui.ActiveScreen.GameObject.Name != CrossPromoName) return false;
+        if (Ui.ActiveScreen is not CrossPromoScreenView) return false;
         Ui.CloseDirect();
         return true;
     }
 
-    const string CrossPromoName = "Cross Promo Screen";
+    static string WhyNoPromotion() => Vantor.Instance.State.Value switch
+    {
+        InitializationResult.FailedToInitialize => "the cross-promotion module failed to start.",
+        InitializationResult.Initialized => "there is no promotion data.",
+        _ => "the cross-promotion module has not finished its start.",
+    };
 
     public IGameplayScreen? ActiveGameplay => Ui.ActiveScreen as GameplayScreenView;
 

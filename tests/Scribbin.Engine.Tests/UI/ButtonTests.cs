@@ -117,4 +117,27 @@ public class ButtonTests
         Assert.Equal(0, clicks());
         Assert.False(button.IsPressed);
     }
+
+    // A caption written after the button was made (a translation), and a width given after it was made.
+    [Theory]
+    [InlineData("Close", "Close", 400)]
+    [InlineData("Close", "Κλείσιμο", 390)]
+    [InlineData("Play", "Play", 800)]
+    [InlineData("Close", "إغلاق", 390)]
+    public void The_icon_stays_just_before_the_text_and_the_two_stay_centred_when_the_text_or_width_changes(string made, string shown, float width)
+    {
+        using var host = new HeadlessHost();
+        var button = UiFactory.CreateButton(UiTestKit.Canvas().Transform, made, icon: IconKind.Close).At(100, 100, width, 120);
+        var label = button.GetComponentInChildren<Label>()!;
+        label.Text = shown;
+
+        host.Step();
+
+        var icon = button.GetComponentInChildren<Icon>()!.RectTransform.ScreenRect;
+        var text = label.Layout.Bounds with { X = label.RectTransform.ScreenRect.X + label.Layout.Bounds.X };
+        var gap = UiTheme.Default.Spacing.Small;
+        Assert.Equal(text.X - gap, icon.X + icon.Width, 1);
+        var middle = button.GameObject.GetRectTransform().ScreenRect;
+        Assert.Equal(middle.X + middle.Width / 2, (icon.X + text.X + text.Width) / 2, 1);
+    }
 }

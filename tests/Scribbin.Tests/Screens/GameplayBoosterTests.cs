@@ -46,11 +46,7 @@ public abstract class GameScreensTest : AdsTest
     /// <summary>Starts localization over the shipped configuration with the shipped files of these languages.</summary>
     private protected void StartLocalization(params string[] codes)
     {
-        Content.CopyShipped("Config/LanguageConfig.json");
-        var languages = Path.Combine(ContentLocator.FindContentRoot(), "StreamingAssets", "Languages");
-        foreach (var code in codes)
-            Content.Write(Path.Combine("StreamingAssets", "Languages", code + ".txt"), File.ReadAllBytes(Path.Combine(languages, code + ".txt")));
-        Glosset.SetService(Glosset.DefaultServiceName, new DefaultLocalizeService());
+        ShippedTexts.Start(Content, codes);
         Host.Step();
     }
 
