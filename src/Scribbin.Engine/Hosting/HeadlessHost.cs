@@ -163,6 +163,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost Restart()
     {
         Quit();
+        // What the first run's workers write (an SDK's kept id, say) is on disk before the second run reads it.
+        World.Platform.Workers.WaitUntilIdle();
         _handedOver = true;
         Dispose();
         return new HeadlessHost(PersistentDataPath, World.ScreenSize, SystemClock.UtcNow, World.Options.ContentRoot, ownsFolder: true);

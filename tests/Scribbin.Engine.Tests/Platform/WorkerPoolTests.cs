@@ -8,18 +8,24 @@ public class WorkerPoolTests
     public void Work_runs_on_a_worker_in_the_worlds_flow_and_an_await_of_it_resumes_on_the_main_thread_in_the_next_frame()
     {
         using var host = new HeadlessHost();
+        using var awaited = new ManualResetEventSlim();
         var mainThread = Environment.CurrentManagedThreadId;
         (int Thread, World World)? ranOn = null;
         (int Thread, int Frame)? resumedOn = null;
 
         async Task Load()
         {
-            ranOn = await host.World.Platform.Workers.Run(() => (Environment.CurrentManagedThreadId, World.Current));
+            ranOn = await host.World.Platform.Workers.Run(() =>
+            {
+                // Work that ended before the await would let it go on at once, in this frame.
+                awaited.Wait(TimeSpan.FromSeconds(30));
+                return (Environment.CurrentManagedThreadId, World.Current);
+            });
             resumedOn = (Environment.CurrentManagedThreadId, Time.FrameCount);
         }
 
         var loading = Load();
-        Assert.Null(resumedOn);
+        awaited.Set();
         host.Step();
 
         Assert.NotEqual(mainThread, ranOn!.Value.Thread);
@@ -105,6 +111,22 @@ public class WorkerPoolTests
 
         // The attribution id is the one the stand-in keeps in the data folder.
         Assert.Equal(expected ?? File.ReadAllText(Path.Combine(host.PersistentDataPath, AttributionSdk.FileName)), answer);
+    }
+
+    [Fact]
+    public void A_restart_lets_the_first_runs_work_finish_before_the_second_run_starts()
+    {
+        var first = new HeadlessHost();
+        string? firstId = null;
+        string? secondId = null;
+
+        AdjustSdk.GetAdid(id => firstId = id);
+        using var second = first.Restart();
+        Assert.NotNull(firstId);
+        AdjustSdk.GetAdid(id => secondId = id);
+        second.Step();
+
+        Assert.Equal(firstId, secondId);
     }
 
     sealed class ThreadOfEntries(List<int> threads) : ILogSink
