@@ -84,8 +84,8 @@ public sealed class WorkerPool
     {
         Task idle;
         lock (_gate) idle = _idle.Task;
-        // A task's wait, not a monitor's: a test runs on a pool thread, and the pool starts another thread at once
-        // for a thread that blocks on a task, so the work never queues behind the thread that waits for it.
+        // A task's wait, not a monitor's: tests run on pool threads, and the pool adds threads quickly for one that
+        // blocks on a task, so the work does not queue for long behind the threads that wait for it.
         if (!idle.Wait(StuckAfter))
             throw new TimeoutException($"Background work has not finished after {StuckAfter.TotalSeconds:0} s ({Running} still running); work handed to the workers must end by itself.");
     }
