@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Scribbin.Engine;
 
 /// <summary>
-/// Runs a world without a window for tests: a manual real-time clock and calendar, frames stepped by a given delta,
-/// injected pointer and key events, the application's pause, focus and quit, and a captured log.
+/// Runs a world without a window for tests: a manual real-time clock and calendar, frames stepped by a given delta
+/// (each after the world's background work has finished), injected pointer and key events, the application's pause,
+/// focus and quit, and a captured log.
 /// The persistent-data folder is a fresh temporary folder, kept across <see cref="Restart"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -68,7 +69,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs the load-time hooks of the given assemblies around loading scene 0, as the program starts.</summary>
     public void Boot(params Assembly[] assemblies) => World.Boot(assemblies);
 
-    /// <summary>Moves real time and the calendar on by <paramref name="delta"/>, then runs one frame covering it.</summary>
+    /// <summary>
+    /// Lets the world's background work finish, moves real time and the calendar on by <paramref name="delta"/>, then
+    /// runs one frame covering it.
+    /// </summary>
     public void Step(float delta = DefaultDelta)
     {
         AdvanceRealTime(delta);
@@ -98,9 +102,15 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>Moves real time and the calendar on without running a frame.</summary>
+    /// <summary>
+    /// Lets the work the world handed to its workers finish, then moves real time and the calendar on without running
+    /// a frame.
+    /// </summary>
     public void AdvanceRealTime(double seconds)
     {
+        // However slowly the machine starts a worker, time never moves past work the game is waiting for: its answer
+        // is on the main thread's queue before the clock moves, and the next frame delivers it.
+        World.Platform.Workers.WaitUntilIdle();
         RealTime.Advance(seconds);
         SystemClock.Advance(TimeSpan.FromSeconds(seconds));
     }
@@ -153,6 +163,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost Restart()
     {
         Quit();
+        // What the first run's workers write (an SDK's kept id, say) is on disk before the second run reads it.
+        World.Platform.Workers.WaitUntilIdle();
         _handedOver = true;
         Dispose();
         return new HeadlessHost(PersistentDataPath, World.ScreenSize, SystemClock.UtcNow, World.Options.ContentRoot, ownsFolder: true);

@@ -131,9 +131,13 @@ public sealed class HttpRequest : IYieldInstruction
         var token = _cancel.Token;
         var limit = _maxBodyBytes ?? long.MaxValue;
         world.FrameEnded += CheckTimeout;
-        _transfer = Task.Run(() => target.Uri is null
-            ? Task.FromResult(Outcome.Failed(target.Refusal!))
-            : Transfer(target.Uri, headers, limit, token));
+        _transfer = target.Uri is { IsFile: false } uri
+            // A network answer waits on its peer, which a test may hold on purpose, so it is not the workers' own
+            // work: a test waits for its server. A refusal or a local file ends by itself.
+            ? Task.Run(() => Transfer(uri, headers, limit, token))
+            : world.Platform.Workers.Run(() => target.Uri is null
+                ? Task.FromResult(Outcome.Failed(target.Refusal!))
+                : Transfer(target.Uri, headers, limit, token));
         _transfer.ContinueWith(done => world.MainThread.Post(_ => Finish(done.Result), null),
             CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return this;

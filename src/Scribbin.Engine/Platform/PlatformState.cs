@@ -32,6 +32,7 @@ public sealed class PlatformState
         _world = world;
         SystemLanguageCode = LanguageCodeOf(CultureInfo.CurrentUICulture);
         AdvertisingIds = new AdvertisingIdService(world);
+        Workers = new WorkerPool(world);
         // Preferences reach the disk before anything else that listens for the end is told.
         world.Quitting += () => _preferences?.Save();
     }
@@ -88,6 +89,9 @@ public sealed class PlatformState
 
     /// <summary>Opens http, https and mailto addresses; the desktop's browser unless a test puts a recorder here.</summary>
     public IUrlOpener UrlOpener { get; set; } = new SystemUrlOpener();
+
+    /// <summary>Where the world's work off the main thread runs: the thread pool, counted so a test host can let it finish.</summary>
+    public WorkerPool Workers { get; }
 
     /// <summary>The stand-in for the device's advertising-id service.</summary>
     public AdvertisingIdService AdvertisingIds { get; }

@@ -113,14 +113,7 @@ public static class AdjustSdk
     }
 
     /// <summary>Blocks until every answer and callback sent to a worker thread has been delivered. For tests.</summary>
-    public static void WaitUntilAnswered()
-    {
-        var s = S;
-        lock (s.AnswerGate)
-        {
-            while (s.Unanswered > 0) Monitor.Wait(s.AnswerGate);
-        }
-    }
+    public static void WaitUntilAnswered() => World.Current.Platform.Workers.WaitUntilIdle();
 
     /// <summary>Calls the started configuration's deferred deep-link callback.</summary>
     public static void RaiseDeferredDeeplink(string url) => S.Config?.DeferredDeeplinkDelegate?.Invoke(url);
@@ -130,29 +123,8 @@ public static class AdjustSdk
     public static void RaiseEventSuccess(AdjustReport report) => S.Config?.EventSuccessDelegate?.Invoke(report);
     public static void RaiseEventFailure(AdjustReport report) => S.Config?.EventFailureDelegate?.Invoke(report);
 
-    static void OnWorker(Action work)
-    {
-        var s = S;
-        lock (s.AnswerGate) s.Unanswered++;
-        // The SDK's own thread, which the running world flows into.
-        var context = ExecutionContext.Capture();
-        new Thread(() =>
-        {
-            try
-            {
-                if (context is null) work();
-                else ExecutionContext.Run(context, static state => ((Action)state!)(), work);
-            }
-            finally
-            {
-                lock (s.AnswerGate)
-                {
-                    s.Unanswered--;
-                    Monitor.PulseAll(s.AnswerGate);
-                }
-            }
-        }) { IsBackground = true, Name = "Attribution SDK" }.Start();
-    }
+    // The SDK answers from threads of its own; the running world's workers stand in for them.
+    static void OnWorker(Action work) => World.Current.Platform.Workers.Run(work);
 
     /// <summary>A secret as the record shows it: its first four characters and its length.</summary>
     static string? Redact(string? secret) =>
@@ -161,8 +133,6 @@ public static class AdjustSdk
     sealed class StandIn
     {
         public readonly JsonLinesRecorder Recorder = new(Sdk);
-        public readonly object AnswerGate = new();
-        public int Unanswered;
         public AdjustConfig? Config;
         public bool Offline;
         public bool Paused;

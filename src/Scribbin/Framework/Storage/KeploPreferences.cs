@@ -29,7 +29,7 @@ public sealed class KeploPreferences : Keplo
     {
         var store = new KeploPreferences(id, onError, autoSave);
         var text = Engine.Preferences.GetString(id, string.Empty);
-        var values = await Task.Run(() =>
+        var values = await World.Current.Platform.Workers.Run(() =>
         {
             if (text.Length > 0) return store.Decode(text);
             MainThreadDispatcher.Enqueue(() => EngineLog.Log("Keplo> " + NoSaveFile));

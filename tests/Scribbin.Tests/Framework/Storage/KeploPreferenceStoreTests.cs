@@ -75,6 +75,20 @@ public sealed class KeploPreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_asynchronous_load_is_handed_over_in_the_first_frame_however_long_its_worker_takes_to_start()
+    {
+        var saved = Keplo.Preferences("Pingalo");
+        saved.Set("ScheduledNotifications", new List<Reminder> { new() { Id = 3, Title = "Your streak waits" } });
+        saved.Save();
+
+        var loading = Keplo.PreferencesAsync("Pingalo");
+        _world.Host.Step();
+
+        Assert.True(loading.IsCompletedSuccessfully);
+        Assert.Equal(3, Assert.Single(_world.Completed(loading).Get<List<Reminder>>("ScheduledNotifications")!).Id);
+    }
+
+    [Fact]
     public void An_asynchronous_load_of_nothing_logs_on_the_main_thread_and_keeps_what_is_set_later()
     {
         var store = _world.Completed(Keplo.PreferencesAsync("Pingalo", autoSave: true));

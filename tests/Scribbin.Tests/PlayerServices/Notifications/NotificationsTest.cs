@@ -32,8 +32,8 @@ public abstract class NotificationsTest : PlayerServicesTest
     }
 
     /// <summary>
-    /// Starts the notification module and runs frames until its start has ended. Its store is decoded on a worker,
-    /// which takes an unknown number of frames, so they take no time and the calendar stays where the test set it.
+    /// Starts the notification module and runs frames until its start has ended. The frames take no time, so the
+    /// calendar stays where the test set it.
     /// </summary>
     protected InitializationResult StartPingalo()
     {
