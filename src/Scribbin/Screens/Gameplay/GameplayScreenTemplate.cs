@@ -90,6 +90,8 @@ public static class GameplayScreenTemplate
 
         var blocker = UiFactory.CreateBlocker(root.Transform, name: "Screen Blocker");
         blocker.GameObject.SetActive(false);
+        // The blocker holds back the rest of the screen once a level is won, but "Next" lies over it.
+        blocker.Transform.SiblingIndex = action.GameObject.Transform.SiblingIndex;
 
         var texts = root.AddComponent<LocalizedView>();
         texts.Set(TextKeys.Hint, null);
