@@ -10,7 +10,8 @@ namespace Scribbin.Desktop;
 /// the level the game opens; <c>--demo</c> opens the engine showcase instead of the game, <c>--test-scene</c> the
 /// puzzle's test scene alone, <c>--texts CODE</c> a page
 /// of the game's texts in one language. For development, <c>--window WxH</c> opens the window at another size and
-/// <c>--show VIEW</c> opens one of the game's views over it. <c>--help</c> lists them.
+/// <c>--show VIEW</c> opens one of the game's views over it; <c>--controls FILE</c> keeps a list of the controls on
+/// show for scripts and <c>--network FILE</c> takes the device's network from a file. <c>--help</c> lists them.
 /// </summary>
 public sealed record DesktopOptions
 {
@@ -44,6 +45,12 @@ public sealed record DesktopOptions
     public string? Show { get; init; }
     /// <summary>For development: an ad of the simulated mediation SDK to load and show over the game (one of <see cref="AdKinds"/>); null for none.</summary>
     public string? Ad { get; init; }
+
+    /// <summary>For scripted runs: the absolute path of the file that lists the controls and labels on show; null for none.</summary>
+    public string? ControlsPath { get; init; }
+
+    /// <summary>For development: the absolute path of the file that says whether the device is online; null to ask the device.</summary>
+    public string? NetworkPath { get; init; }
 
     /// <summary>What <c>--ad</c> takes.</summary>
     public static readonly IReadOnlyList<string> AdKinds = ["banner", "interstitial", "rewarded"];
@@ -106,7 +113,17 @@ public sealed record DesktopOptions
         show.AcceptOnlyFromAmong([.. Views]);
         var ad = new Option<string?>("--ad") { Description = "For development: load and show an ad of the simulated mediation SDK (banner, interstitial or rewarded).", HelpName = "KIND" };
         ad.AcceptOnlyFromAmong([.. AdKinds]);
-        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, testScene, texts, window, show, ad };
+        var controls = new Option<FileInfo?>("--controls")
+        {
+            Description = "For scripted runs: keep in FILE the name, text and window box of every control and label on show.",
+            HelpName = "FILE",
+        };
+        var network = new Option<FileInfo?>("--network")
+        {
+            Description = "Development: the device is online, on a carrier network or offline as FILE says (online, carrier, offline), read at every check.",
+            HelpName = "FILE",
+        };
+        var command = new RootCommand("Scribbin, a one-stroke drawing puzzle game.") { frames, screenshot, dataDirectory, level, demo, testScene, texts, window, show, ad, controls, network };
 
         var parsed = command.Parse(args);
         if (parsed.Action is HelpAction)
@@ -133,6 +150,8 @@ public sealed record DesktopOptions
             WindowSize = parsed.GetValue(window),
             Show = parsed.GetValue(show),
             Ad = parsed.GetValue(ad),
+            ControlsPath = parsed.GetValue(controls)?.FullName,
+            NetworkPath = parsed.GetValue(network)?.FullName,
         };
     }
 

@@ -61,6 +61,8 @@ using var world = new World(new WorldOptions
 world.Platform.AudioBackendFactory = RaylibAudioBackend.CreateOrSilent;
 
 world.Platform.UrlOpener = new LoggedUrlOpener(world.Platform.UrlOpener);
+if (options.NetworkPath is { } networkPath) world.Platform.ReachabilityProbe = new NetworkFile(networkPath, world.Platform.ReachabilityProbe).Read;
+var controls = options.ControlsPath is { } controlsPath ? new ControlsReport(controlsPath) : null;
 
 var screenshotWritten = options.ScreenshotPath is null;
 renderer.ScreenshotWritten += (path, written) =>
@@ -118,6 +120,7 @@ while (!world.IsQuitting)
         expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
     }
     Measured(() => world.Frame(window.FrameDelta));
+    controls?.Update(frames);
     if (frames == 1) measured.Start();
     if (last) world.Quit();
 }

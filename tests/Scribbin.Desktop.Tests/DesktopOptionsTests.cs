@@ -55,12 +55,23 @@ public class DesktopOptionsTests
         Assert.Equal(kind, DesktopOptions.Parse(["--ad", kind], 60, out _, out _)!.Ad);
 
     [Fact]
+    public void The_controls_and_network_files_are_taken_as_absolute_paths()
+    {
+        var options = DesktopOptions.Parse(["--controls", "walk/controls.json", "--network", "walk/network"], 60, out var error, out _)!;
+
+        Assert.Null(error);
+        Assert.Equal(Path.GetFullPath("walk/controls.json"), options.ControlsPath);
+        Assert.Equal(Path.GetFullPath("walk/network"), options.NetworkPath);
+        Assert.Equal((null, null), (DesktopOptions.Parse([], 60, out _, out _)!.ControlsPath, DesktopOptions.Parse([], 60, out _, out _)!.NetworkPath));
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         Assert.Null(DesktopOptions.Parse(["--help"], 60, out var error, out var help));
 
         Assert.Null(error);
-        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--level", "--demo", "--test-scene", "--texts" }) Assert.Contains(option, help);
+        foreach (var option in new[] { "--frames", "--screenshot", "--data-dir", "--level", "--demo", "--test-scene", "--texts", "--controls", "--network" }) Assert.Contains(option, help);
     }
 
     [Theory]

@@ -170,6 +170,7 @@ public sealed class Glosset : AsyncSingletonBehaviour<Glosset>
                 EngineLog.LogException(exception, helper);
             }
         }
+        Instance?.Debug("Active language changed to " + newLanguage + ".");
         Instance?.MainService?.InvokeLanguageChangeWhenReady();
     }
 

@@ -16,6 +16,8 @@ public sealed class LanguageChangeTests : LocalizationTest
         Assert.True(Module.ChangeLanguageByCode("de"));
 
         Assert.Equal([("de", "Hallo")], heard);
+        Assert.Equal(["Log: Active language changed to en.", "Log: Active language changed to de."],
+            ModuleLines.Where(line => line.Contains("language changed", StringComparison.Ordinal)));
         Assert.Equal("de", Glosset.ActiveLanguageCode);
         Assert.Equal("de", Preferences.GetString(LocalizationUtility.ActiveLanguageKey));
 
@@ -35,6 +37,7 @@ public sealed class LanguageChangeTests : LocalizationTest
         Assert.True(Module.ChangeLanguageByCode("en"));
 
         Assert.Equal(0, heard);
+        Assert.Single(ModuleLines, line => line.Contains("language changed", StringComparison.Ordinal));
         Assert.False(Preferences.HasKey(LocalizationUtility.ActiveLanguageKey));
     }
 

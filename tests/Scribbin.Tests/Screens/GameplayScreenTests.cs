@@ -108,4 +108,31 @@ public class GameplayScreenTests : GameScreensTest
             MessagingManager.InGameActionRequest -= onAction;
         }
     }
+
+    [Fact]
+    public void After_a_win_the_blocker_holds_back_the_rest_of_the_screen_but_next_takes_the_tap()
+    {
+        var pressed = 0;
+        InGameActionDelegate onAction = () => pressed++;
+        MessagingManager.InGameActionRequest += onAction;
+        try
+        {
+            Screen.BlockScreen(true);
+            Screen.ShowFeedback(true, false);
+            Screen.SetActionText("Next");
+            Host.RunFor(1.0);
+            Assert.True(Screen.ActionButton!.GameObject.ActiveSelf);
+
+            TestWorld.Screen.Tap("Settings Button");
+            Host.RunFor(0.3);
+            Assert.Null(GameObject.FindActive<SettingsScreenView>());
+
+            TestWorld.Screen.Tap("Next");
+            Assert.Equal(1, pressed);
+        }
+        finally
+        {
+            MessagingManager.InGameActionRequest -= onAction;
+        }
+    }
 }

@@ -62,6 +62,11 @@ public class SettingsScreenTests : GameScreensTest
         TestWorld.Screen.Tap(settings.SoundToggle!);
         Host.RunFor(0.3);
         Assert.True(Master.CurrentVolumeLinear > 0.9f);
+        // Each switch says in the log where the master volume went.
+        var volumes = Host.Log.Entries.Where(e => e.Tag == "Settings").Select(e => e.Message).ToList();
+        Assert.Equal(2, volumes.Count);
+        Assert.Equal("Master linear volume: 0.0001", volumes[0]);
+        Assert.StartsWith("Master linear volume: 0.99", volumes[1], StringComparison.Ordinal);
 
         TestWorld.Screen.Tap("Close Button");
         Host.RunFor(0.3);

@@ -98,8 +98,11 @@ public static class GameplayScreenTemplate
         feedback.FeedbackBackground = backgroundGroup;
         feedback.GameplayScreenView = view;
 
-        var blocker = UiFactory.CreateBlocker(root.Transform, name: "Screen Blocker");
+        // The blocker holds back the rest of the screen once a level is won, but "Next" lies over it: it sits on the
+        // controls' panel, which is drawn over the gear and the label, just under the action button.
+        var blocker = UiFactory.CreateBlocker(controls.Transform, name: "Screen Blocker");
         blocker.GameObject.SetActive(false);
+        blocker.Transform.SiblingIndex = action.GameObject.Transform.SiblingIndex;
 
         var texts = root.AddComponent<LocalizedView>();
         texts.Set(TextKeys.Hint, null);

@@ -89,7 +89,7 @@ public sealed class SettingsScreenView : View
     public void HomeButton() => UiSystem.Instance?.CloseFadeOut();
 
     public void DebugLinearVolume() =>
-        EngineLog.Log("Settings", $"Master linear volume: {Corisa.FindAudioMixerGroupVolumePreset(MasterGroup)?.CurrentVolumeLinear}");
+        EngineLog.Log("Settings", FormattableString.Invariant($"Master linear volume: {Corisa.FindAudioMixerGroupVolumePreset(MasterGroup)?.CurrentVolumeLinear}"));
 
     static IReadOnlyList<LanguageLocale> Locales => Glosset.Instance?.ActiveLocales ?? [];
 
@@ -122,6 +122,7 @@ public sealed class SettingsScreenView : View
     {
         if (Corisa.FindAudioMixerGroupVolumePreset(MasterGroup) is not { } master) return;
         master.SetVolumeLinear(master.CurrentVolumeLinear < 0.1f ? 1f : 0f, true);
+        DebugLinearVolume();
     }
 
     void ToggleHaptics(bool state)
