@@ -79,6 +79,8 @@ public class GameSessionBenchmarks
         progress.Set(_busiestIndex - 1);
         MessagingManager.RaiseInGameActionRequest();
         _host.Step(SettleFrames);
+        // The host keeps every log line with the object it names, and with it every level gone; the program keeps none.
+        _host.Log.Clear();
         progress.Set(_busiestIndex);
     }
 
