@@ -26,18 +26,20 @@ internal static class PngScanlines
         if (!TryFindData(png, out var data)) return null;
         var channels = colour == 6 ? 4 : 3;
         if ((long)width * height * 4 > Array.MaxLength) return null;
+        var buffers = PixelBuffers.OfMainThread;
+        var pixels = buffers?.Rent(width * height * 4) ?? GC.AllocateUninitializedArray<byte>(width * height * 4);
         try
         {
             using var inflater = new ZLibStream(data, CompressionMode.Decompress);
-            var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
-            return (channels == 4 ? ReadRgba(inflater, pixels, width, height) : ReadRgb(inflater, pixels, width, height))
-                   && IsAtEnd(inflater) ? pixels : null;
+            if ((channels == 4 ? ReadRgba(inflater, pixels, width, height) : ReadRgb(inflater, pixels, width, height)) && IsAtEnd(inflater))
+                return pixels;
         }
         // Damaged or short data: the general decoder says why.
         catch (Exception exception) when (exception is InvalidDataException or IOException)
         {
-            return null;
         }
+        buffers?.Return(pixels);
+        return null;
     }
 
     // The image data of every IDAT chunk in order; false for a chunk this road does not take (a transparent colour,

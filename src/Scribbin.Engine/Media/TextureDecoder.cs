@@ -43,7 +43,7 @@ public static class TextureDecoder
         }
         if (format == PictureFormat.Png && PngScanlines.TryDecode(bytes, width, height) is { } pixels)
         {
-            texture = new Texture(name, width, height, rgba: pixels);
+            texture = new Texture(name, width, height, rgba: pixels) { PixelsAreReusable = true };
             return true;
         }
         StbImageSharp.ImageResult image;

@@ -62,6 +62,27 @@ public class TextureDecoderTests
     }
 
     [Fact]
+    public void A_destroyed_pictures_pixels_serve_the_next_picture_of_its_size_and_no_two_living_pictures_share_them()
+    {
+        using var host = new HeadlessHost();
+        var first = TextureDecoder.Decode("first", TestPictures.FilteredPng(21, 9, 6, 1, seed: 1));
+        var living = TextureDecoder.Decode("living", TestPictures.FilteredPng(21, 9, 6, 1, seed: 2));
+        Assert.NotSame(first.Rgba, living.Rgba);
+
+        first.Destroy();
+        first.Destroy();
+        var bytes = TestPictures.FilteredPng(21, 9, 6, 4, seed: 3);
+        var next = TextureDecoder.Decode("next", bytes);
+        var after = TextureDecoder.Decode("after", bytes);
+
+        Assert.Same(first.Rgba, next.Rgba);
+        // Destroyed twice, its buffer is handed out once.
+        Assert.NotSame(next.Rgba, after.Rgba);
+        Assert.NotSame(living.Rgba, after.Rgba);
+        Assert.Equal(StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data, next.Rgba);
+    }
+
+    [Fact]
     public void A_jpeg_is_decoded_into_its_pixels()
     {
         var texture = TextureDecoder.Decode("photo", PictureBytes.RealJpeg(32, 16));
