@@ -41,6 +41,11 @@ public static class TextureDecoder
             error = "the JPEG is cut short: it has no scan or no end-of-image marker";
             return false;
         }
+        if (format == PictureFormat.Png && PngScanlines.TryDecode(bytes, width, height) is { } pixels)
+        {
+            texture = new Texture(name, width, height, rgba: pixels) { PixelsAreReusable = true };
+            return true;
+        }
         StbImageSharp.ImageResult image;
         try
         {

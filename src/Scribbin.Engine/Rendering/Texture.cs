@@ -31,7 +31,16 @@ public sealed class Texture
     /// <summary>The renderer's own data for this texture (a GPU handle); null until first drawn.</summary>
     public object? RendererHandle { get; set; }
 
-    public void Destroy() => IsDestroyed = true;
+    /// <summary>The pixels were made by the decoder for this texture alone and may serve another picture once it is destroyed.</summary>
+    internal bool PixelsAreReusable { get; init; }
+
+    /// <summary>Marks the texture as gone: nothing draws it again, and a decoded picture's pixels may be reused.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        if (PixelsAreReusable && Rgba is { } pixels) PixelBuffers.OfMainThread?.Return(pixels);
+    }
 
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

@@ -151,6 +151,9 @@ internal sealed class AssetCatalog
 
     static bool HasAnyFile(string pathWithoutExtension)
     {
+        // A file of a kind the readers take is what is asked for nearly always: one look for each before a listing.
+        foreach (var extension in ContentReaders.Extensions())
+            if (File.Exists(pathWithoutExtension + extension)) return true;
         var folder = System.IO.Path.GetDirectoryName(pathWithoutExtension)!;
         var name = System.IO.Path.GetFileName(pathWithoutExtension);
         if (!Directory.Exists(folder)) return false;

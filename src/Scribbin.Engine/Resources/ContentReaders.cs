@@ -59,6 +59,12 @@ internal static class ContentReaders
         return null;
     }
 
+    /// <summary>Every file extension some reader takes, each once.</summary>
+    public static string[] Extensions()
+    {
+        lock (s_gate) return s_readers.Values.SelectMany(list => list.Select(r => r.Extension)).Distinct().ToArray();
+    }
+
     static IReadOnlyList<(string Extension, ContentReader<object> Read)> ReadersFor(Type type)
     {
         lock (s_gate)

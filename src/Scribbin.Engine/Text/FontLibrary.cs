@@ -27,6 +27,9 @@ public static class FontLibrary
         get
         {
             var root = ContentRoot();
+            // Every label asks for the default at each layout and draw; a root whose fonts were read once keeps them,
+            // without a look at the disk each time.
+            if (s_defaults.TryGetValue(root, out var read) && read.IsValueCreated) return read.Value;
             if (!File.Exists(System.IO.Path.Combine(root, FolderName, DefaultRegularFile))) root = ContentLocator.FindContentRoot();
             return s_defaults.GetOrAdd(root, static r => new Lazy<FontAsset>(() => new FontAsset(
                     FaceAt(r, DefaultRegularFile), FaceAt(r, DefaultBoldFile), FaceAt(r, DefaultItalicFile), FaceAt(r, DefaultBoldItalicFile)),

@@ -103,12 +103,19 @@ public sealed class GameManager : Component
         {
             add
             {
-                if (value is not null) MessagingManager.LevelEnded += new LevelEndedDelegate(value);
+                if (value is not null) MessagingManager.LevelEnded += AsLevelEnded(value);
             }
             remove
             {
-                if (value is not null) MessagingManager.LevelEnded -= new LevelEndedDelegate(value);
+                if (value is not null) MessagingManager.LevelEnded -= AsLevelEnded(value);
             }
         }
+
+        // The hub removes the entry equal to the one given, by target and method. A wrapper around the listener
+        // would have the listener itself as its target, and a method group given back makes a new one, so every
+        // level's picture stayed on the hub after it went; the same target and method make an equal entry.
+        static LevelEndedDelegate? AsLevelEnded(Action<bool> listener) =>
+            (LevelEndedDelegate?)Delegate.Combine(Array.ConvertAll(listener.GetInvocationList(),
+                static entry => Delegate.CreateDelegate(typeof(LevelEndedDelegate), entry.Target, entry.Method)));
     }
 }

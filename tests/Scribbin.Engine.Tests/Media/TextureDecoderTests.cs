@@ -1,3 +1,4 @@
+using Scribbin.Testing;
 using Scribbin.Engine.Media;
 
 namespace Scribbin.Engine.Tests.Media;
@@ -20,6 +21,65 @@ public class TextureDecoderTests
         Assert.Equal(colourType is 4 or 6 ? (byte)0 : (byte)255, texture.Rgba[3]);
         Assert.Equal((byte)0, texture.Rgba[0]);
         Assert.Equal("cover", texture.Name);
+    }
+
+    public static TheoryData<byte, byte, int, bool> StoredPngs()
+    {
+        var cases = new TheoryData<byte, byte, int, bool>();
+        foreach (var colourType in new byte[] { 2, 6 })
+            for (byte filter = 0; filter <= 4; filter++)
+                cases.Add(colourType, filter, filter + 1, false);
+        cases.Add(2, 4, 1, true);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(StoredPngs))]
+    public void An_eight_bit_colour_png_gives_the_pixels_of_the_general_decoder_whatever_its_filters_and_chunks(byte colourType, byte filter, int dataChunks, bool transparentColour)
+    {
+        // 21 pixels across: scan lines that are not a whole number of vector widths.
+        var bytes = TestPictures.FilteredPng(21, 9, colourType, filter, dataChunks, transparentColour);
+
+        var texture = TextureDecoder.Decode("stored", bytes);
+
+        Assert.Equal(StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data, texture.Rgba);
+        // Without a transparent colour a colour picture is opaque throughout.
+        if (colourType == 2) Assert.Equal(transparentColour, texture.Rgba!.Where((_, i) => i % 4 == 3).Contains((byte)0));
+    }
+
+    [Fact]
+    public void Every_shipped_png_gives_the_pixels_of_the_general_decoder()
+    {
+        var pictures = Directory.GetFiles(ContentLocator.FindContentRoot(), "*.png", SearchOption.AllDirectories);
+
+        Assert.NotEmpty(pictures);
+        foreach (var path in pictures)
+        {
+            var bytes = File.ReadAllBytes(path);
+            var expected = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data;
+            Assert.True(expected.AsSpan().SequenceEqual(TextureDecoder.Decode(path, bytes).Rgba), path);
+        }
+    }
+
+    [Fact]
+    public void A_destroyed_pictures_pixels_serve_the_next_picture_of_its_size_and_no_two_living_pictures_share_them()
+    {
+        using var host = new HeadlessHost();
+        var first = TextureDecoder.Decode("first", TestPictures.FilteredPng(21, 9, 6, 1, seed: 1));
+        var living = TextureDecoder.Decode("living", TestPictures.FilteredPng(21, 9, 6, 1, seed: 2));
+        Assert.NotSame(first.Rgba, living.Rgba);
+
+        first.Destroy();
+        first.Destroy();
+        var bytes = TestPictures.FilteredPng(21, 9, 6, 4, seed: 3);
+        var next = TextureDecoder.Decode("next", bytes);
+        var after = TextureDecoder.Decode("after", bytes);
+
+        Assert.Same(first.Rgba, next.Rgba);
+        // Destroyed twice, its buffer is handed out once.
+        Assert.NotSame(next.Rgba, after.Rgba);
+        Assert.NotSame(living.Rgba, after.Rgba);
+        Assert.Equal(StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data, next.Rgba);
     }
 
     [Fact]

@@ -84,4 +84,29 @@ public class GameManagerTests : IDisposable
         Assert.Equal([true], ended);
         Assert.Equal(DatabaseManager.Instance!.GetGameMetadata("scribbin"), GameModel.Metadata);
     }
+
+    [Fact]
+    public void A_level_end_listener_given_back_as_a_new_delegate_of_the_same_method_no_longer_hears_the_end()
+    {
+        _game.Play();
+        var context = ImageOnComplete.Context!;
+        var first = new EndListener();
+        var second = new EndListener();
+
+        // As a level's picture does: it subscribes and unsubscribes with its method, a new delegate each time.
+        context.LevelEnded += first.OnLevelEnded;
+        context.LevelEnded += second.OnLevelEnded;
+        context.LevelEnded -= first.OnLevelEnded;
+        MessagingManager.RaiseLevelEnded(true);
+
+        Assert.Empty(first.Heard);
+        Assert.Equal([true], second.Heard);
+    }
+
+    sealed class EndListener
+    {
+        public List<bool> Heard { get; } = new();
+
+        public void OnLevelEnded(bool won) => Heard.Add(won);
+    }
 }
