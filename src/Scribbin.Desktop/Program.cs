@@ -5,6 +5,9 @@ using Scribbin.Desktop.Rendering;
 using Scribbin.Engine;
 using Scribbin.Engine.Audio;
 
+// Made first, so the cold start's set-up is measured from the program's first line.
+var coldStart = new ColdStartMeter();
+
 // The content is found first, so --level can be checked against the levels it ships.
 string? contentRoot = null;
 string? contentError = null;
@@ -81,8 +84,8 @@ else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPr
 else if (options.TestScene || screensPreview) Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 else RegisterGame(world);
 // Only the game's start is measured: the other scenes start nothing.
-var coldStart = game ? new ColdStartMeter(() => Playable(world), () => renderer.PresentSeconds) : null;
-Measured(() => world.Boot(HookAssemblies()));
+if (game) coldStart.Begin(() => Playable(world), () => renderer.PresentCpuTicks, world.Services.GetOrAdd<StartupTimeline>());
+coldStart.Boot(() => world.Boot(HookAssemblies()));
 if (options.Show is { } view) DevelopmentViews.Open(view);
 if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);
 
@@ -106,6 +109,7 @@ while (!world.IsQuitting)
         world.Quit();
         break;
     }
+    coldStart.FrameStarted();
     window.Pump(world);
     frames++;
     var last = options.Frames is { } limit && frames >= limit;
@@ -114,7 +118,8 @@ while (!world.IsQuitting)
         renderer.CaptureNextFrame(options.ScreenshotPath);
         expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
     }
-    Measured(() => world.Frame(window.FrameDelta));
+    world.Frame(window.FrameDelta);
+    coldStart.FrameEnded();
     if (frames == 1) measured.Start();
     if (last) world.Quit();
 }
@@ -124,12 +129,6 @@ if (frames > 1)
     EngineLog.Log("Desktop", FormattableString.Invariant($"Measured {frames - 1} frames in {seconds:F3} s: {(frames - 1) / seconds:F1} frames a second (target {window.TargetFrameRate}, vertical sync {(window.VSync ? "on" : "off")})"));
 }
 return screenshotWritten ? 0 : 1;
-
-void Measured(Action work)
-{
-    if (coldStart is null) work();
-    else coldStart.Measure(work);
-}
 
 // The first scene runs the start-up, then hands over to the game scene, whose game manager starts the level the
 // saved progress names and completes the splash.
