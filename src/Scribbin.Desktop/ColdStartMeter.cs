@@ -20,51 +20,62 @@ internal sealed class ColdStartMeter
     readonly long _created = Stopwatch.GetTimestamp();
     readonly long _createdCpu = ThreadCpuClock.Now;
     readonly double _beforeProgramMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-    readonly List<(long Start, long End, long Work)> _frames = new(1024);
+    readonly List<(long Start, long End, long Work, long Elapsed)> _frames = new(1024);
+    readonly Task<TimeSpan>? _parallel;
     Func<bool>? _playable;
-    Func<long>? _presentCpu;
+    Func<(long Cpu, long Elapsed)>? _presented;
     StartupTimeline? _timeline;
     long _setUpTicks;
+    long _setUpElapsed;
     long _bootTicks;
+    long _bootElapsed;
     long _frameStart;
     long _frameStartCpu;
-    long _presentedAtFrameStart;
+    (long Cpu, long Elapsed) _presentedAtFrameStart;
     bool _done;
 
+    /// <param name="parallel">Work started beside the main thread that the start does not wait for; it ends with its elapsed time.</param>
+    public ColdStartMeter(Task<TimeSpan>? parallel = null) => _parallel = parallel;
+
     /// <summary>Ends the set-up: from here on the boot and the frames are measured, until <paramref name="playable"/> holds.</summary>
-    /// <param name="presentCpu">The main thread's processor time spent presenting frames so far.</param>
-    public void Begin(Func<bool> playable, Func<long> presentCpu, StartupTimeline timeline)
+    /// <param name="presented">The main thread's processor and elapsed time spent presenting frames so far.</param>
+    public void Begin(Func<bool> playable, Func<(long Cpu, long Elapsed)> presented, StartupTimeline timeline)
     {
         _playable = playable ?? throw new ArgumentNullException(nameof(playable));
-        _presentCpu = presentCpu ?? throw new ArgumentNullException(nameof(presentCpu));
+        _presented = presented ?? throw new ArgumentNullException(nameof(presented));
         _timeline = timeline ?? throw new ArgumentNullException(nameof(timeline));
         _setUpTicks = ThreadCpuClock.Now - _createdCpu;
+        _setUpElapsed = Stopwatch.GetTimestamp() - _created;
     }
 
     public void Boot(Action boot)
     {
         ArgumentNullException.ThrowIfNull(boot);
         var start = ThreadCpuClock.Now;
+        var started = Stopwatch.GetTimestamp();
         boot();
         _bootTicks = ThreadCpuClock.Now - start;
+        _bootElapsed = Stopwatch.GetTimestamp() - started;
     }
 
     /// <summary>Marks the start of a frame's work: the window's pump, then the world's frame.</summary>
     public void FrameStarted()
     {
-        if (_done || _presentCpu is null) return;
+        if (_done || _presented is null) return;
         _frameStart = Stopwatch.GetTimestamp();
         _frameStartCpu = ThreadCpuClock.Now;
-        _presentedAtFrameStart = _presentCpu();
+        _presentedAtFrameStart = _presented();
     }
 
     /// <summary>Marks the end of the frame; on the first playable one the figures are logged.</summary>
     public void FrameEnded()
     {
-        if (_done || _presentCpu is null || _playable is null || _timeline is null) return;
+        if (_done || _presented is null || _playable is null || _timeline is null) return;
         var end = Stopwatch.GetTimestamp();
-        var work = ThreadCpuClock.Now - _frameStartCpu - (_presentCpu() - _presentedAtFrameStart);
-        _frames.Add((_frameStart, end, Math.Max(0, work)));
+        var presented = _presented();
+        var work = ThreadCpuClock.Now - _frameStartCpu - (presented.Cpu - _presentedAtFrameStart.Cpu);
+        var elapsed = end - _frameStart - (presented.Elapsed - _presentedAtFrameStart.Elapsed);
+        _frames.Add((_frameStart, end, Math.Max(0, work), Math.Max(0, elapsed)));
         if (!_playable()) return;
         _done = true;
         var figures = Summarize(_frames, _timeline.Waits, end);
@@ -78,7 +89,7 @@ internal sealed class ColdStartMeter
     /// beyond an ordinary one of them (their median), so a level built or code compiled behind the splash still
     /// counts while drawing the splash does not.
     /// </summary>
-    internal static ColdStartFigures Summarize(IReadOnlyList<(long Start, long End, long Work)> frames, IReadOnlyList<StartupWait> waits, long now)
+    internal static ColdStartFigures Summarize(IReadOnlyList<(long Start, long End, long Work, long Elapsed)> frames, IReadOnlyList<StartupWait> waits, long now)
     {
         var covers = new List<(long Start, long End)>();
         foreach (var (start, end) in waits.Select(w => (w.Start, End: Math.Min(w.End ?? now, now))).Where(s => s.End > s.Start).OrderBy(s => s.Start))
@@ -96,7 +107,7 @@ internal sealed class ColdStartMeter
             .Select(g => (g.Key, Ms(g.Sum(w => Math.Max(0, Math.Min(w.End ?? now, now) - w.Start)))))
             .ToList();
         return new ColdStartFigures(
-            Ms(working.Sum(f => f.Work)), working.Count,
+            Ms(working.Sum(f => f.Work)), Ms(working.Sum(f => f.Elapsed)), working.Count,
             Ms(waiting.Sum(f => f.Work)), waiting.Count, Ms(ordinary), Ms(beyondOrdinary),
             Ms(covers.Sum(c => c.End - c.Start)), byName);
     }
@@ -107,12 +118,22 @@ internal sealed class ColdStartMeter
         var boot = Ms(_bootTicks);
         var offThread = _timeline!.OffThreadWork.TotalMilliseconds;
         var own = setUp + boot + figures.WorkingFramesMs + figures.BeyondOrdinaryMs + offThread;
+        var elapsed = Ms(_setUpElapsed) + Ms(_bootElapsed) + figures.WorkingFramesElapsedMs;
+        // The runtime compiles each method on its first call, on the main thread unless a worker compiled it first
+        // from the profile the last run recorded.
+        var compiling = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
+        var compilingElsewhere = System.Runtime.JitInfo.GetCompilationTime(currentThread: false).TotalMilliseconds - compiling;
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture,
-            $"Cold start: the first playable frame came {wallMs:F0} ms after the process started. Our own work: {own:F0} ms (set-up {setUp:F0}, boot {boot:F0}, ");
+            $"Cold start: the first playable frame came {wallMs:F0} ms after the process started. Our own work: {own:F0} ms of the main thread's processor time, {compiling:F0} of it compiling code ");
         text.Append(CultureInfo.InvariantCulture,
-            $"{figures.WorkingFrames} frames {figures.WorkingFramesMs:F0}, {figures.BeyondOrdinaryMs:F0} more in frames drawn while waiting, off the main thread {offThread:F0}). ");
-        text.Append(CultureInfo.InvariantCulture, $"Waits by design: {figures.WaitsMs:F0} ms");
+            $"(set-up {setUp:F0}, boot {boot:F0}, {figures.WorkingFrames} frames {figures.WorkingFramesMs:F0}, {figures.BeyondOrdinaryMs:F0} more in frames drawn while waiting, off the main thread and waited for {offThread:F0}); ");
+        text.Append(CultureInfo.InvariantCulture,
+            $"the set-up, boot and those frames took {elapsed:F0} ms of elapsed time (other programs on the machine and waits for code compiled beside it make the difference). ");
+        text.Append(CultureInfo.InvariantCulture, $"Beside the main thread, not waited for: {compilingElsewhere:F0} ms compiling code");
+        if (_parallel is { IsCompletedSuccessfully: true } parallel)
+            text.Append(CultureInfo.InvariantCulture, $", {parallel.Result.TotalMilliseconds:F0} ms describing the configuration types");
+        text.Append(CultureInfo.InvariantCulture, $". Waits by design: {figures.WaitsMs:F0} ms");
         if (figures.WaitsByName.Count > 0)
             text.Append(" (").AppendJoin(", ", figures.WaitsByName.Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Name} {w.Ms:F0}"))).Append(')');
         text.Append(CultureInfo.InvariantCulture,
@@ -127,5 +148,5 @@ internal sealed class ColdStartMeter
 
 /// <summary>The frames and waits of a cold start, in milliseconds of work or of time covered.</summary>
 internal sealed record ColdStartFigures(
-    double WorkingFramesMs, int WorkingFrames, double WaitingFramesMs, int WaitingFrames, double OrdinaryFrameMs,
+    double WorkingFramesMs, double WorkingFramesElapsedMs, int WorkingFrames, double WaitingFramesMs, int WaitingFrames, double OrdinaryFrameMs,
     double BeyondOrdinaryMs, double WaitsMs, IReadOnlyList<(string Name, double Ms)> WaitsByName);

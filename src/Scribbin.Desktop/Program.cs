@@ -6,7 +6,7 @@ using Scribbin.Engine;
 using Scribbin.Engine.Audio;
 
 // Made first, so the cold start's set-up is measured from the program's first line.
-var coldStart = new ColdStartMeter();
+var coldStart = new ColdStartMeter(ConfigurationWarmUp.Start());
 
 // The content is found first, so --level can be checked against the levels it ships.
 string? contentRoot = null;
@@ -37,6 +37,11 @@ if (contentRoot is null)
     Console.Error.WriteLine(contentError);
     return 1;
 }
+// The runtime records which methods the start compiles, in the data folder; the next run compiles them on worker
+// threads from that profile ahead of the main thread, which then mostly finds its code ready.
+Directory.CreateDirectory(options.DataDirectory);
+System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDirectory);
+System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
 
 DesktopWindow window;
 try
@@ -84,7 +89,7 @@ else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPr
 else if (options.TestScene || screensPreview) Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 else RegisterGame(world);
 // Only the game's start is measured: the other scenes start nothing.
-if (game) coldStart.Begin(() => Playable(world), () => renderer.PresentCpuTicks, world.Services.GetOrAdd<StartupTimeline>());
+if (game) coldStart.Begin(() => Playable(world), () => (renderer.PresentCpuTicks, renderer.PresentElapsedTicks), world.Services.GetOrAdd<StartupTimeline>());
 coldStart.Boot(() => world.Boot(HookAssemblies()));
 if (options.Show is { } view) DevelopmentViews.Open(view);
 if (options.Ad is { } adKind) AdDevelopmentView.Open(adKind);

@@ -9,7 +9,7 @@ public class ColdStartFiguresTests
 {
     static long T(double ms) => (long)(ms * Stopwatch.Frequency / 1000);
 
-    static (long, long, long) Frame(double start, double end, double work) => (T(start), T(end), T(work));
+    static (long, long, long, long) Frame(double start, double end, double work) => (T(start), T(end), T(work), T(end - start));
 
     [Fact]
     public void Overlapping_waits_count_once_and_one_still_open_counts_up_to_now()
@@ -31,7 +31,7 @@ public class ColdStartFiguresTests
     public void Frames_wholly_inside_a_wait_count_only_beyond_an_ordinary_one_and_a_frame_reaching_past_a_wait_counts_whole()
     {
         StartupWait[] waits = [new("delay", T(0), T(100)), new("splash", T(500), T(900))];
-        (long, long, long)[] frames =
+        (long, long, long, long)[] frames =
         [
             Frame(10, 20, 1), Frame(30, 40, 1),
             // The delay ends inside this frame, which then starts every module: start-up work.
@@ -45,6 +45,7 @@ public class ColdStartFiguresTests
 
         Assert.Equal((2, 5), (figures.WorkingFrames, figures.WaitingFrames));
         Assert.Equal(203, figures.WorkingFramesMs, precision: 3);
+        Assert.Equal(215, figures.WorkingFramesElapsedMs, precision: 3);
         Assert.Equal(2, figures.OrdinaryFrameMs, precision: 3);
         Assert.Equal(58, figures.BeyondOrdinaryMs, precision: 3);
         Assert.Equal(66, figures.WaitingFramesMs, precision: 3);

@@ -29,6 +29,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The main thread's processor time spent presenting frames so far (the driver's flush and swap, and the busy end of its frame-rate wait), in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
     public long PresentCpuTicks { get; private set; }
 
+    /// <summary>The elapsed time spent presenting frames so far, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long PresentElapsedTicks { get; private set; }
+
     /// <summary>Writes the next frame, as presented, to a PNG file at an absolute path.</summary>
     public void CaptureNextFrame(string path)
     {
@@ -55,8 +58,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         finally
         {
             var presentCpuStart = ThreadCpuClock.Now;
+            var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             PresentCpuTicks += ThreadCpuClock.Now - presentCpuStart;
+            PresentElapsedTicks += System.Diagnostics.Stopwatch.GetTimestamp() - presentStart;
         }
         _textures.ReleaseDestroyed();
     }

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Scribbin.Engine;
+using Scribbin.Framework.Modules;
+
+namespace Scribbin.Desktop;
+
+/// <summary>
+/// Prepares, on a worker thread, what reading the shipped configuration assets needs: the JSON reader's
+/// description of each configuration type, built by reflection on its first use. The start reads most of these
+/// assets one after another on the main thread, each paying for its type's description first; made here while the
+/// main thread opens the window and boots, they are ready when it gets there. Nothing is read into the game: the
+/// assets are loaded as always, and a description the worker has not finished yet is simply built where it is needed.
+/// </summary>
+internal static class ConfigurationWarmUp
+{
+    /// <summary>Starts the warm-up over the content the program finds; the task ends with the time it took.</summary>
+    public static Task<TimeSpan> Start() => Task.Run(() =>
+    {
+        var started = Stopwatch.GetTimestamp();
+        string folder;
+        try
+        {
+            folder = Path.Combine(ContentLocator.FindContentRoot(), "Resources", KVUtility.ConfigFolder.TrimEnd('/'));
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The program says so itself when it looks for the content.
+            return TimeSpan.Zero;
+        }
+        if (!Directory.Exists(folder)) return TimeSpan.Zero;
+        var types = typeof(KVUtility).Assembly.GetTypes()
+            .Where(static t => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters)
+            .GroupBy(static t => t.Name)
+            .ToDictionary(static g => g.Key, static g => g.Count() == 1 ? g.First() : null);
+        foreach (var file in Directory.EnumerateFiles(folder, "*.json"))
+        {
+            if (!types.TryGetValue(Path.GetFileNameWithoutExtension(file), out var type) || type is null) continue;
+            try
+            {
+                Json.Options.GetTypeInfo(type);
+            }
+            catch (Exception exception) when (exception is NotSupportedException or InvalidOperationException or ArgumentException or JsonException)
+            {
+                // The main thread's load reports what is wrong with the type, as it always has.
+            }
+        }
+        return Stopwatch.GetElapsedTime(started);
+    });
+}
