@@ -21,7 +21,7 @@ catch (DirectoryNotFoundException exception)
 }
 
 var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help,
-    contentRoot is null ? null : DesktopOptions.LanguageCodes(contentRoot));
+    contentRoot is null ? null : () => DesktopOptions.LanguageCodes(contentRoot));
 if (options is null)
 {
     if (help is not null)
