@@ -27,6 +27,8 @@ public static class FontLibrary
         get
         {
             var root = ContentRoot();
+            // Asked by every label that draws; a root whose fonts were found once is not looked at on disk again.
+            if (s_defaults.TryGetValue(root, out var known)) return known.Value;
             if (!File.Exists(System.IO.Path.Combine(root, FolderName, DefaultRegularFile))) root = ContentLocator.FindContentRoot();
             return s_defaults.GetOrAdd(root, static r => new Lazy<FontAsset>(() => new FontAsset(
                     FaceAt(r, DefaultRegularFile), FaceAt(r, DefaultBoldFile), FaceAt(r, DefaultItalicFile), FaceAt(r, DefaultBoldItalicFile)),
