@@ -7,10 +7,12 @@ namespace Scribbin.Desktop;
 
 /// <summary>
 /// Prepares, on a worker thread, what reading the shipped configuration assets needs: the JSON reader's
-/// description of each configuration type, built by reflection on its first use. The start reads most of these
+/// description of each configuration type, built by reflection on its first use, and the reader's code for its
+/// members, compiled on the first read. The start reads most of these
 /// assets one after another on the main thread, each paying for its type's description first; made here while the
 /// main thread opens the window and boots, they are ready when it gets there. Nothing is read into the game: the
-/// assets are loaded as always, and a description the worker has not finished yet is simply built where it is needed.
+/// assets are loaded as always (a read here that needs the running world, which does not exist yet, just fails and
+/// is let go), and what the worker has not finished yet is simply built where it is needed.
 /// </summary>
 internal static class ConfigurationWarmUp
 {
@@ -39,8 +41,10 @@ internal static class ConfigurationWarmUp
             try
             {
                 Json.Options.GetTypeInfo(type);
+                // A first read also compiles the reader's code for the type's members; what it reads is let go.
+                Json.FromJson(File.ReadAllText(file), type);
             }
-            catch (Exception exception) when (exception is NotSupportedException or InvalidOperationException or ArgumentException or JsonException)
+            catch (Exception exception) when (exception is NotSupportedException or InvalidOperationException or ArgumentException or JsonException or IOException)
             {
                 // The main thread's load reports what is wrong with the type, as it always has.
             }
