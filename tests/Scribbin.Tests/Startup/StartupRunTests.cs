@@ -114,5 +114,8 @@ public sealed class StartupRunTests : IDisposable
 
         Assert.True(StepUntilInGame(), "The game scene was never released: " + Waiting() + "\n" + string.Join("\n", _world.Log.Entries.TakeLast(25).Select(e => e.Tag + " " + e.Kind + ": " + e.Message)));
         Assert.Equal(UserResponse.Yes, DataUsageConsentManager.UserConsent);
+        // The time the player took is the start's wait, not its work.
+        var answer = Assert.Single(Host.World.Services.GetOrAdd<StartupTimeline>().Waits, w => w.Name == "the player's answer to the consent pop-up");
+        Assert.NotNull(answer.End);
     }
 }
