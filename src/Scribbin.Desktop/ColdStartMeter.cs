@@ -26,6 +26,7 @@ internal sealed class ColdStartMeter
     Func<(long Cpu, long Elapsed)>? _presented;
     StartupTimeline? _timeline;
     long _setUpTicks;
+    long _windowTicks;
     long _setUpElapsed;
     long _bootTicks;
     long _bootElapsed;
@@ -46,6 +47,21 @@ internal sealed class ColdStartMeter
         _timeline = timeline ?? throw new ArgumentNullException(nameof(timeline));
         _setUpTicks = ThreadCpuClock.Now - _createdCpu;
         _setUpElapsed = Stopwatch.GetTimestamp() - _created;
+    }
+
+    /// <summary>Opens the window as part of the set-up, counting its time apart: most of it is the graphics driver's own start.</summary>
+    public T OpenWindow<T>(Func<T> open)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        var start = ThreadCpuClock.Now;
+        try
+        {
+            return open();
+        }
+        finally
+        {
+            _windowTicks = ThreadCpuClock.Now - start;
+        }
     }
 
     public void Boot(Action boot)
@@ -127,12 +143,12 @@ internal sealed class ColdStartMeter
         text.Append(CultureInfo.InvariantCulture,
             $"Cold start: the first playable frame came {wallMs:F0} ms after the process started. Our own work: {own:F0} ms of the main thread's processor time, {compiling:F0} of it compiling code ");
         text.Append(CultureInfo.InvariantCulture,
-            $"(set-up {setUp:F0}, boot {boot:F0}, {figures.WorkingFrames} frames {figures.WorkingFramesMs:F0}, {figures.BeyondOrdinaryMs:F0} more in frames drawn while waiting, off the main thread and waited for {offThread:F0}); ");
+            $"(set-up {setUp:F0} with {Ms(_windowTicks):F0} opening the window, boot {boot:F0}, {figures.WorkingFrames} frames {figures.WorkingFramesMs:F0}, {figures.BeyondOrdinaryMs:F0} more in frames drawn while waiting, off the main thread and waited for {offThread:F0}); ");
         text.Append(CultureInfo.InvariantCulture,
             $"the set-up, boot and those frames took {elapsed:F0} ms of elapsed time (other programs on the machine and waits for code compiled beside it make the difference). ");
         text.Append(CultureInfo.InvariantCulture, $"Beside the main thread, not waited for: {compilingElsewhere:F0} ms compiling code");
         if (_parallel is { IsCompletedSuccessfully: true } parallel)
-            text.Append(CultureInfo.InvariantCulture, $", {parallel.Result.TotalMilliseconds:F0} ms describing the configuration types");
+            text.Append(CultureInfo.InvariantCulture, $", {parallel.Result.TotalMilliseconds:F0} ms preparing the configuration types and the default typeface");
         text.Append(CultureInfo.InvariantCulture, $". Waits by design: {figures.WaitsMs:F0} ms");
         if (figures.WaitsByName.Count > 0)
             text.Append(" (").AppendJoin(", ", figures.WaitsByName.Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Name} {w.Ms:F0}"))).Append(')');

@@ -6,7 +6,7 @@ using Scribbin.Engine;
 using Scribbin.Engine.Audio;
 
 // Made first, so the cold start's set-up is measured from the program's first line.
-var coldStart = new ColdStartMeter(ConfigurationWarmUp.Start());
+var coldStart = new ColdStartMeter(StartupWarmUp.Start());
 
 // The content is found first, so --level can be checked against the levels it ships.
 string? contentRoot = null;
@@ -46,9 +46,9 @@ System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
 DesktopWindow window;
 try
 {
-    window = options.WindowSize is { } size
+    window = coldStart.OpenWindow(() => options.WindowSize is { } size
         ? new DesktopWindow("Scribbin", width: size.Width, height: size.Height)
-        : new DesktopWindow("Scribbin");
+        : new DesktopWindow("Scribbin"));
 }
 catch (InvalidOperationException exception)
 {

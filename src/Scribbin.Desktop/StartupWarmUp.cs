@@ -6,15 +6,15 @@ using Scribbin.Framework.Modules;
 namespace Scribbin.Desktop;
 
 /// <summary>
-/// Prepares, on a worker thread, what reading the shipped configuration assets needs: the JSON reader's
-/// description of each configuration type, built by reflection on its first use, and the reader's code for its
-/// members, compiled on the first read. The start reads most of these
+/// Prepares, on a worker thread, what the start reads first: the JSON reader's description of each shipped
+/// configuration type, built by reflection on its first use, and the reader's code for its members, compiled on
+/// the first read; then the default typeface's four faces, which the splash's first label would otherwise parse. The start reads most of these
 /// assets one after another on the main thread, each paying for its type's description first; made here while the
 /// main thread opens the window and boots, they are ready when it gets there. Nothing is read into the game: the
 /// assets are loaded as always (a read here that needs the running world, which does not exist yet, just fails and
 /// is let go), and what the worker has not finished yet is simply built where it is needed.
 /// </summary>
-internal static class ConfigurationWarmUp
+internal static class StartupWarmUp
 {
     /// <summary>Starts the warm-up over the content the program finds; the task ends with the time it took.</summary>
     public static Task<TimeSpan> Start() => Task.Run(() =>
@@ -48,6 +48,14 @@ internal static class ConfigurationWarmUp
             {
                 // The main thread's load reports what is wrong with the type, as it always has.
             }
+        }
+        try
+        {
+            _ = FontAsset.Default;
+        }
+        catch (Exception exception) when (exception is IOException or InvalidDataException or ArgumentException or InvalidOperationException)
+        {
+            // The first label's load reports a missing or broken font, as it always has.
         }
         return Stopwatch.GetElapsedTime(started);
     });
