@@ -63,10 +63,11 @@ public sealed record DesktopOptions
     /// Reads the arguments. With <c>--help</c> returns null and the help text in <paramref name="help"/>; on a wrong
     /// argument returns null and says why in <paramref name="error"/>. <paramref name="levelCount"/> is the number
     /// of shipped levels, which <c>--level</c> must lie within (0: not known, any level above 0 is taken);
-    /// <paramref name="languageCodes"/> the configured languages, which <c>--texts</c> must name (null: not known).
+    /// <paramref name="languageCodes"/> reads the configured languages, which <c>--texts</c> must name (null: not
+    /// known); it is asked only when <c>--texts</c> is given, as reading them is a start's first JSON read.
     /// </summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, int levelCount, out string? error, out string? help,
-        IReadOnlyCollection<string>? languageCodes = null)
+        Func<IReadOnlyCollection<string>>? languageCodes = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentOutOfRangeException.ThrowIfNegative(levelCount);
@@ -91,8 +92,8 @@ public sealed record DesktopOptions
             var code = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
             if (!Scribbin.Localization.LocaleIdentifier.IsWellFormed(code))
                 result.AddError($"--texts takes a language code of letters and hyphens, not '{code}'.");
-            else if (languageCodes is not null && !languageCodes.Contains(code))
-                result.AddError($"There is no language '{code}': --texts takes one of {string.Join(", ", languageCodes)}.");
+            else if (languageCodes?.Invoke() is { } codes && !codes.Contains(code))
+                result.AddError($"There is no language '{code}': --texts takes one of {string.Join(", ", codes)}.");
         });
         var window = new Option<(int, int)?>("--window")
         {

@@ -22,12 +22,18 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The longest frame the world is told about: a stall (a dragged window, a breakpoint) is not a leap.</summary>
     const float MaxFrameDelta = 1f / 3f;
 
+    /// <summary>How many safe-area reads the monitor facts are kept for while the window stays where it is.</summary>
+    const int MonitorRefreshFrames = 120;
+
     readonly HashSet<KeyboardKey> _tapped = new();
     readonly HashSet<Key> _heldKeys = new();
     int _targetFrameRate;
     bool _vsync;
     (int TargetFrameRate, int VSyncCount)? _appliedPacing;
     RectF? _reportedSafeArea;
+    RectF? _monitorAskedFor;
+    RectF _monitor;
+    int _monitorRefreshIn;
     bool _focused;
     bool _minimized;
     bool _pointerDown;
@@ -76,9 +82,18 @@ public sealed class DesktopWindow : IDisposable
         get
         {
             var window = DesktopRect;
-            var monitor = Raylib.GetCurrentMonitor();
-            var origin = Raylib.GetMonitorPosition(monitor);
-            var screen = new RectF(origin.X, origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            // Asking the display for its monitors costs a round trip per monitor, more than a frame's own work on a
+            // virtual display; the answer changes only when the window moves or is resized (or, rarely, the monitors
+            // change, which a periodic refresh picks up).
+            if (window != _monitorAskedFor || --_monitorRefreshIn <= 0)
+            {
+                _monitorAskedFor = window;
+                _monitorRefreshIn = MonitorRefreshFrames;
+                var monitor = Raylib.GetCurrentMonitor();
+                var origin = Raylib.GetMonitorPosition(monitor);
+                _monitor = new RectF(origin.X, origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            }
+            var screen = _monitor;
             // Without monitor facts (some virtual displays report none) the whole window counts.
             if (screen.Width <= 0 || screen.Height <= 0 || !screen.Overlaps(window)) return new RectF(0, 0, window.Width, window.Height);
             var visible = screen.Intersect(window);

@@ -5,6 +5,9 @@ using Scribbin.Desktop.Rendering;
 using Scribbin.Engine;
 using Scribbin.Engine.Audio;
 
+// Made first, so the cold start's set-up is measured from the program's first line.
+var coldStart = new ColdStartMeter(StartupWarmUp.Start());
+
 // The content is found first, so --level can be checked against the levels it ships.
 string? contentRoot = null;
 string? contentError = null;
@@ -18,7 +21,7 @@ catch (DirectoryNotFoundException exception)
 }
 
 var options = DesktopOptions.Parse(args, contentRoot is null ? 0 : DesktopOptions.CountLevels(contentRoot), out var error, out var help,
-    contentRoot is null ? null : DesktopOptions.LanguageCodes(contentRoot));
+    contentRoot is null ? null : () => DesktopOptions.LanguageCodes(contentRoot));
 if (options is null)
 {
     if (help is not null)
@@ -34,13 +37,18 @@ if (contentRoot is null)
     Console.Error.WriteLine(contentError);
     return 1;
 }
+// The runtime records which methods the start compiles, in the data folder; the next run compiles them on worker
+// threads from that profile ahead of the main thread, which then mostly finds its code ready.
+Directory.CreateDirectory(options.DataDirectory);
+System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDirectory);
+System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
 
 DesktopWindow window;
 try
 {
-    window = options.WindowSize is { } size
+    window = coldStart.OpenWindow(() => options.WindowSize is { } size
         ? new DesktopWindow("Scribbin", width: size.Width, height: size.Height)
-        : new DesktopWindow("Scribbin");
+        : new DesktopWindow("Scribbin"));
 }
 catch (InvalidOperationException exception)
 {
@@ -83,8 +91,8 @@ else if (options.TextsLanguage is { } language) Scribbin.Desktop.Preview.TextsPr
 else if (options.TestScene || screensPreview) Scribbin.Puzzle.Mechanics.TestScene.Register(world.Scenes, options.Level ?? 1);
 else RegisterGame(world);
 // Only the game's start is measured: the other scenes start nothing.
-var coldStart = game ? new ColdStartMeter(() => Playable(world), () => renderer.PresentSeconds) : null;
-Measured(() => world.Boot(HookAssemblies()));
+if (game) coldStart.Begin(() => Playable(world), () => (renderer.PresentCpuTicks, renderer.PresentElapsedTicks), world.Services.GetOrAdd<StartupTimeline>());
+coldStart.Boot(() => world.Boot(HookAssemblies()));
 if (options.Show is { } view) DevelopmentViews.Open(view);
 // Over the game screens an ad comes as the game brings it: the ad module starts as the start-up starts it, and the
 // banner policy shows the banner on the gameplay screen by itself.
@@ -111,6 +119,7 @@ while (!world.IsQuitting)
         world.Quit();
         break;
     }
+    coldStart.FrameStarted();
     window.Pump(world);
     frames++;
     var last = options.Frames is { } limit && frames >= limit;
@@ -119,7 +128,8 @@ while (!world.IsQuitting)
         renderer.CaptureNextFrame(options.ScreenshotPath);
         expected.CaptureNextFrame(Path.ChangeExtension(options.ScreenshotPath, ".regions.json"));
     }
-    Measured(() => world.Frame(window.FrameDelta));
+    world.Frame(window.FrameDelta);
+    coldStart.FrameEnded();
     controls?.Update(frames);
     if (frames == 1) measured.Start();
     if (last) world.Quit();
@@ -130,12 +140,6 @@ if (frames > 1)
     EngineLog.Log("Desktop", FormattableString.Invariant($"Measured {frames - 1} frames in {seconds:F3} s: {(frames - 1) / seconds:F1} frames a second (target {window.TargetFrameRate}, vertical sync {(window.VSync ? "on" : "off")})"));
 }
 return screenshotWritten ? 0 : 1;
-
-void Measured(Action work)
-{
-    if (coldStart is null) work();
-    else coldStart.Measure(work);
-}
 
 // The first scene runs the start-up, then hands over to the game scene, whose game manager starts the level the
 // saved progress names and completes the splash.

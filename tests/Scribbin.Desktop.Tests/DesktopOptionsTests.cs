@@ -81,7 +81,7 @@ public class DesktopOptionsTests
     [InlineData("--texts", "--texts")]
     public void The_texts_page_takes_a_configured_language_code(string line, string? refusal)
     {
-        var options = DesktopOptions.Parse(line.Split(' '), 60, out var error, out _, ["en", "ar"]);
+        var options = DesktopOptions.Parse(line.Split(' '), 60, out var error, out _, () => ["en", "ar"]);
 
         if (refusal is null) Assert.Equal("ar", options!.TextsLanguage);
         else Assert.Contains(refusal, error);

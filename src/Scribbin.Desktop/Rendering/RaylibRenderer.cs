@@ -26,8 +26,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Raised after the frame asked for with <see cref="CaptureNextFrame"/> was written (with success).</summary>
     public event Action<string, bool>? ScreenshotWritten;
 
-    /// <summary>Seconds spent presenting frames so far, which includes the wait for the frame-rate target.</summary>
-    public double PresentSeconds { get; private set; }
+    /// <summary>The main thread's processor time spent presenting frames so far (the driver's flush and swap, and the busy end of its frame-rate wait), in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long PresentCpuTicks { get; private set; }
+
+    /// <summary>The elapsed time spent presenting frames so far, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long PresentElapsedTicks { get; private set; }
 
     /// <summary>Writes the next frame, as presented, to a PNG file at an absolute path.</summary>
     public void CaptureNextFrame(string path)
@@ -54,9 +57,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         finally
         {
+            var presentCpuStart = ThreadCpuClock.Now;
             var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            PresentSeconds += System.Diagnostics.Stopwatch.GetElapsedTime(presentStart).TotalSeconds;
+            PresentCpuTicks += ThreadCpuClock.Now - presentCpuStart;
+            PresentElapsedTicks += System.Diagnostics.Stopwatch.GetTimestamp() - presentStart;
         }
         _textures.ReleaseDestroyed();
     }

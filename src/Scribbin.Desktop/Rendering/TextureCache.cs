@@ -115,12 +115,17 @@ internal sealed class TextureCache : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            // The pixels are copied to the GPU here, so the pinned array need not outlive this block.
-            gpu = Raylib.LoadTextureFromImage(image);
+            // Pictures are mostly drawn smaller than their pixels; mipmaps keep them from shimmering. They are made
+            // here on the processor, in a copy the library owns, rather than by the driver after the upload: a
+            // software driver builds its mipmap machinery on the first such request, which held up the first frame
+            // for longer than all of its other drawing.
+            var withMipmaps = Raylib.ImageCopy(image);
+            Raylib.ImageMipmaps(ref withMipmaps);
+            // The pixels are copied to the GPU here, so neither the pinned array nor the copy need outlive this block.
+            gpu = Raylib.LoadTextureFromImage(withMipmaps);
+            Raylib.UnloadImage(withMipmaps);
         }
         if (gpu.Id == 0) return false;
-        // Pictures are mostly drawn smaller than their pixels; mipmaps keep them from shimmering.
-        Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return true;

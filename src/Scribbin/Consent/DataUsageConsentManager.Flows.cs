@@ -87,9 +87,13 @@ public sealed partial class DataUsageConsentManager
         Logger.Debug("CMP Consent Flow started");
         Logger.Debug("Showing Basic Consent Form...");
         var shownAt = Clock.UtcNow;
+        // The start waits for the player here, not for its own work.
+        var timeline = StartupTimeline.Current;
+        var wait = timeline?.BeginWait("the player's answer to the consent form") ?? -1;
         void OnClosed()
         {
             service.BasicConsentFormClosed -= OnClosed;
+            timeline?.EndWait(wait);
             var seconds = (Clock.UtcNow - shownAt).TotalSeconds;
             UserResponseDuration += seconds;
             Logger.DebugFormat("Basic Consent Form closed. Duration: {0} seconds", seconds);
@@ -256,8 +260,12 @@ public sealed partial class DataUsageConsentManager
             }
             prompt.Initialize();
             var openedAt = Clock.UtcNow;
+            // The start waits for the player here, not for its own work.
+            var timeline = StartupTimeline.Current;
+            var wait = timeline?.BeginWait("the player's answer to the consent pop-up") ?? -1;
             prompt.OnPromptDismissed = () =>
             {
+                timeline?.EndWait(wait);
                 var seconds = (Clock.UtcNow - openedAt).TotalSeconds;
                 UserResponseDuration += seconds;
                 Logger.InfoFormat("Dismissed at prompt instantiated at {0}. Duration: {1} seconds", "OpenDefaultPopup", seconds);

@@ -48,6 +48,7 @@ public class GameInitializeManager : AsyncSingletonBehaviour<GameInitializeManag
     SceneLoadOperation? _loading;
     GameConfig? _config;
     int _totalSteps;
+    long? _allStepsCountedAt;
 
     /// <summary>The advertising id is one of the configured tester ids.</summary>
     public static bool IsAdTestUser
@@ -112,7 +113,10 @@ public class GameInitializeManager : AsyncSingletonBehaviour<GameInitializeManag
     IEnumerator StartAfterDelay()
     {
         if (Application.IsMobilePlatform) Application.VSyncCount = 0;
+        var timeline = StartupTimeline.Current;
+        var wait = timeline?.BeginWait("the start's first delay") ?? -1;
         yield return new WaitForSecondsRealtime(StartDelay);
+        timeline?.EndWait(wait);
         Initialize();
     }
 
@@ -219,6 +223,7 @@ public class GameInitializeManager : AsyncSingletonBehaviour<GameInitializeManag
     void IncrementProgress()
     {
         S.InitializationProgress++;
+        if (S.InitializationProgress + 1 >= _totalSteps) _allStepsCountedAt ??= System.Diagnostics.Stopwatch.GetTimestamp();
         RaiseProgress();
     }
 
@@ -233,6 +238,8 @@ public class GameInitializeManager : AsyncSingletonBehaviour<GameInitializeManag
         if (_loading is null) yield break;
         _loading.AllowSceneActivation = false;
         var released = false;
+        // From the pass that finds the last step counted back to when it was: the poll's own wait.
+        var timeline = StartupTimeline.Current;
         while (true)
         {
             if (_loading.IsDone && S.InitializationProgress + 1 >= _totalSteps && _loading.AllowSceneActivation)
@@ -245,6 +252,7 @@ public class GameInitializeManager : AsyncSingletonBehaviour<GameInitializeManag
             if (!released && S.SceneLoadingProgress >= 0.9f && S.InitializationProgress + 1 >= _totalSteps)
             {
                 released = true;
+                if (_allStepsCountedAt is { } counted) timeline?.RecordWait("the loading routine's pass", counted, System.Diagnostics.Stopwatch.GetTimestamp());
                 Nimbel.StopTrackingCustomProcess(LoadingSceneProcess, nameof(InitializationResult.Initialized), null, -1);
                 CallbackList.Raise(_initializationFinished);
                 LoadGame();

@@ -61,6 +61,9 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
     /// <summary>Runs the bar to the end, fades the splash out, then calls <paramref name="onComplete"/> and removes the splash.</summary>
     public void Complete(Action? onComplete)
     {
+        // The run to the end and the fade are the splash's minimum time: the start waits, it does not work.
+        var timeline = StartupTimeline.Current;
+        var wait = timeline?.BeginWait("the splash's run to the end and fade") ?? -1;
         _tween?.Kill();
         var tween = TweenProgress(1f, (1f - _progress) * SecondsPerBar);
         if (FillBar is not null) tween.SetLink(FillBar.GameObject);
@@ -68,19 +71,20 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
         {
             if (Group is null)
             {
-                Finish(onComplete);
+                Finish();
                 return;
             }
             Group.FadeTo(0f, FadeSeconds).SetDelay(FadeDelay).SetEase(Ease.Linear).SetLink(Group.GameObject)
-                .OnComplete(() => Finish(onComplete));
+                .OnComplete(Finish);
         });
         _tween = tween;
-    }
 
-    void Finish(Action? onComplete)
-    {
-        onComplete?.Invoke();
-        GameObject.Destroy();
+        void Finish()
+        {
+            timeline?.EndWait(wait);
+            onComplete?.Invoke();
+            GameObject.Destroy();
+        }
     }
 
     Tweener<float> TweenProgress(float end, float seconds) =>

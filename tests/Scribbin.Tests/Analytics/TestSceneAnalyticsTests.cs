@@ -9,7 +9,7 @@ using Scribbin.Tests.Framework;
 
 namespace Scribbin.Tests.Analytics;
 
-/// <summary>The puzzle's test scene sends the level events a player's attempts make, through the analytics module started as the program starts it, once consent has answered.</summary>
+/// <summary>The puzzle's test scene sends the level events a player's attempts make, through the analytics module started as the start-up chain starts it: its services once consent has answered.</summary>
 public sealed class TestSceneAnalyticsTests : IDisposable
 {
     readonly TestWorld _world;
@@ -30,10 +30,10 @@ public sealed class TestSceneAnalyticsTests : IDisposable
         DataUsageConsentManager.SetUserConsent(UserResponse.Yes);
         TestScene.Register(Host.World.Scenes, level);
         Host.Boot(typeof(Tallyx).Assembly);
-        AnalyticsBootstrap.Start();
-        // As the program's --show consent does.
+        // The start-up chain's order: the privacy policy, consent, then the analytics module.
         PrivacyPolicy.Instance.Initialize();
         DataUsageConsentManager.Instance.Initialize();
+        Tallyx.Instance.Initialize();
         Assert.True(Host.StepUntil(() => GameObject.FindActive<TestScene>() is not null, maxFrames: 10));
         Host.Step();
         return GameObject.FindActive<SingleStrokeDrawer>()!;

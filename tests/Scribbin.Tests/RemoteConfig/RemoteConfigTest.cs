@@ -23,7 +23,7 @@ public abstract class RemoteConfigTest : ConsentTest
         Content.CopyShipped("Config/KeploConfig.json");
         PackSylvent();
         PackConfig(new FirebaseRemoteConfigServiceConfig());
-        PackConfig(new AdmostConfig { AndroidAppId = "test-app" });
+        PackConfig(new AdmostConfig { AndroidAppId = "5b0e7a61-3f2c-4d8e-9a17-2c6f0b9d4e31" });
     }
 
     /// <summary>This run's tuning asset, once <see cref="Prepare"/> has registered it.</summary>

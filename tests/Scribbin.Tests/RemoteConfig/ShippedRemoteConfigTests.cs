@@ -56,19 +56,20 @@ public class ShippedRemoteConfigTests : RemoteConfigTest
     }
 
     [Fact]
-    public void A_first_run_on_the_shipped_remote_values_keeps_every_asset_value_and_seeds_the_editable_copy()
+    public void A_first_run_on_the_shipped_remote_values_has_both_providers_answer_keeps_every_asset_value_and_seeds_the_editable_copy()
     {
-        var game = KVUtility.LoadConfig<GameConfig>()!;
-        var drawing = ScribbinConfig.Load()!;
-        var before = (Json.ToJson(game), Json.ToJson(drawing));
+        object[] assets = [KVUtility.LoadConfig<GameConfig>()!, ScribbinConfig.Load()!, GameRemoteConfig.Load()!, LevelOrderRemoteConfig.Load()!];
+        var before = assets.Select(a => Json.ToJson(a)).ToList();
 
         StartShipped();
 
         Assert.True(Sylvent.Instance.Ready);
-        Assert.Equal(before, (Json.ToJson(game), Json.ToJson(drawing)));
+        Assert.True(KVAdmostBridge.Instance.Ready);
+        Assert.Equal(before, assets.Select(a => Json.ToJson(a)).ToList());
         Assert.True(File.Exists(Path.Combine(TestWorld.DataFolder, RemoteValuesSource.FileName)));
+        Assert.Contains("Log: Initialized service 1/2: AdmostRemoteConfigService; Status: Initialized", SylventLines);
         Assert.Contains("Log: Initialized service 2/2: FirebaseRemoteConfigService; Status: Initialized", SylventLines);
-        Assert.Contains("Log: Initialized service 1/2: AdmostRemoteConfigService; Status: FailedToInitialize", SylventLines);
+        Assert.Contains(AdmostRemoteConfig.Calls.Names, name => name.StartsWith("Get", StringComparison.Ordinal));
     }
 
     [Fact]

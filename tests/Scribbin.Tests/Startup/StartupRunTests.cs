@@ -81,6 +81,27 @@ public sealed class StartupRunTests : IDisposable
     }
 
     [Fact]
+    public void On_the_shipped_configuration_no_start_waits_out_a_time_out_and_the_start_records_the_waits_it_makes_by_design()
+    {
+        DataUsageConsentManager.SetUserConsent(UserResponse.Yes);
+        Boot();
+
+        Assert.True(StepUntilInGame(), "The game scene was never released: " + Waiting());
+        Assert.True(Host.World.Clock.RealtimeSinceStartup < 2.0, $"The game scene came {Host.World.Clock.RealtimeSinceStartup:F2} s after the start.");
+        Assert.Equal(InitializationResult.Initialized, Scribbin.Framework.Bridges.KVAdmostBridge.Instance.State.Value);
+        Assert.Equal(InitializationResult.Initialized, AdmostAnalyticsService.Instance.State.Value);
+        Assert.Equal(InitializationResult.Initialized, Scribbin.RemoteConfig.AdmostRemoteConfigService.Instance.State.Value);
+        Assert.DoesNotContain(_world.Log.Entries, e => e.Message.Contains("Reason: Timeout", StringComparison.Ordinal));
+
+        GameObject.FindActive<SplashScreen>()!.Complete(null);
+        Assert.True(Host.StepUntil(() => GameObject.FindActive<SplashScreen>() is null, maxFrames: 300), "The splash never went.");
+
+        var waits = Host.World.Services.GetOrAdd<StartupTimeline>().Waits;
+        Assert.Equal(["the start's first delay", "the mediation SDK's start", "the loading routine's pass", "the splash's run to the end and fade"], waits.Select(w => w.Name));
+        Assert.All(waits, w => Assert.True(w.End >= w.Start, w.Name + " never ended."));
+    }
+
+    [Fact]
     public void A_first_run_asks_for_consent_over_the_splash_and_goes_on_once_it_is_answered()
     {
         Boot();
@@ -93,5 +114,8 @@ public sealed class StartupRunTests : IDisposable
 
         Assert.True(StepUntilInGame(), "The game scene was never released: " + Waiting() + "\n" + string.Join("\n", _world.Log.Entries.TakeLast(25).Select(e => e.Tag + " " + e.Kind + ": " + e.Message)));
         Assert.Equal(UserResponse.Yes, DataUsageConsentManager.UserConsent);
+        // The time the player took is the start's wait, not its work.
+        var answer = Assert.Single(Host.World.Services.GetOrAdd<StartupTimeline>().Waits, w => w.Name == "the player's answer to the consent pop-up");
+        Assert.NotNull(answer.End);
     }
 }

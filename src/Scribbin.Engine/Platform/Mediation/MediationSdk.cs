@@ -136,8 +136,12 @@ public sealed class MediationSdk
             _startRequested = true;
             settings = RefreshSettings();
         }
+        // The start's answer comes after the network's delay: time the start-up spends waiting, not working.
+        var timeline = StartupTimeline.Current;
+        var wait = timeline?.BeginWait("the mediation SDK's start") ?? -1;
         Scheduler.Schedule(settings.StartDelaySeconds, () =>
         {
+            timeline?.EndWait(wait);
             var configuration = new MediationSdkConfiguration(settings.StartSucceeds, ConsentDialogState.DoesNotApply, settings.CountryCode);
             lock (_gate)
             {

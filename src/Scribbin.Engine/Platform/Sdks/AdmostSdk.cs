@@ -2,11 +2,15 @@ namespace Scribbin.Engine;
 
 /// <summary>
 /// Stand-in for the advertising network's core SDK: a start with a configuration whose flags are "1" or "0", and
-/// the attribution user id. The completion arrives where the SDK gives it: at once, or when a test releases it.
+/// the attribution user id. The completion arrives where the SDK gives it: at once, or when a test releases it. An
+/// application id that is not one the network issues (a GUID) is refused as the SDK refuses it: at once, through the
+/// completion, with a line saying why, since no answer from the network could mend it.
 /// Its state belongs to the running world.
 /// </summary>
 public static class AdmostSdk
 {
+    public const string LogTag = "AdmostSdk";
+
     static StandIn S => World.Current.Services.GetOrAdd<StandIn>();
 
     public static SdkCallLog Calls => S.Calls;
@@ -38,6 +42,13 @@ public static class AdmostSdk
         s.Calls.Record("Start", ("appId", config.AppId), ("childFlag", config.ChildFlag), ("huawei", config.IsHuaweiApp),
             ("https", config.IsApiHttps), ("userConsent", config.UserConsent), ("gdpr", config.Gdpr), ("ccpa", config.Ccpa));
         if (s.Outcome == SdkOutcome.Throw) throw new InvalidOperationException("The advertising SDK could not start.");
+        if (!IsApplicationId(config.AppId))
+        {
+            var refusal = $"The application id \"{config.AppId}\" is not an application id of the network (a GUID such as 00000000-0000-0000-0000-000000000000); the SDK does not start.";
+            EngineLog.LogError(LogTag, refusal);
+            onCompleted(false, refusal);
+            return;
+        }
         s.Pending = onCompleted;
         if (!s.HoldCompletion) CompleteStart();
     }
@@ -51,6 +62,9 @@ public static class AdmostSdk
         if (s.Outcome == SdkOutcome.Succeed) pending(true, null);
         else pending(false, "The advertising SDK refused to start.");
     }
+
+    /// <summary>Whether the network would take <paramref name="appId"/> as an application id: a GUID in its usual hyphenated form.</summary>
+    public static bool IsApplicationId(string? appId) => Guid.TryParseExact(appId, "D", out _);
 
     public static void SetAdjustUserId(string id)
     {

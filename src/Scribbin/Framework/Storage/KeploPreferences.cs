@@ -29,11 +29,16 @@ public sealed class KeploPreferences : Keplo
     {
         var store = new KeploPreferences(id, onError, autoSave);
         var text = Engine.Preferences.GetString(id, string.Empty);
+        // The caller waits for the decoding: its time is the start's work, done on another thread.
+        var timeline = StartupTimeline.Current;
         var values = await World.Current.Platform.Workers.Run(() =>
         {
-            if (text.Length > 0) return store.Decode(text);
-            MainThreadDispatcher.Enqueue(() => EngineLog.Log("Keplo> " + NoSaveFile));
-            return null;
+            if (text.Length == 0)
+            {
+                MainThreadDispatcher.Enqueue(() => EngineLog.Log("Keplo> " + NoSaveFile));
+                return null;
+            }
+            return timeline is null ? store.Decode(text) : timeline.MeasureOffThread(() => store.Decode(text));
         });
         // Back on the caller's thread: the store is handed out only now, so nothing the owner sets is ever replaced.
         if (values is not null) store.Load(values);

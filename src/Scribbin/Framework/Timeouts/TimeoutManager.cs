@@ -36,7 +36,7 @@ public sealed class TimeoutManager : SingletonBehaviour<TimeoutManager>
         {
             existing.TimedOut = false;
         }
-        StartRoutine(Wait(existing, timeoutIn));
+        StartRoutine(Wait(context, existing, timeoutIn));
     }
 
     /// <summary>
@@ -76,9 +76,12 @@ public sealed class TimeoutManager : SingletonBehaviour<TimeoutManager>
         if (_contexts.TryGetValue(context, out var existing)) existing.TimedOut = false;
     }
 
-    static IEnumerator Wait(TimeoutContext context, float timeoutIn)
+    static IEnumerator Wait(string name, TimeoutContext context, float timeoutIn)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         yield return new WaitForSecondsRealtime(timeoutIn);
+        // Only a time-out that someone was still waiting for held anything up.
+        if (context.HasListeners) StartupTimeline.Current?.RecordWait("the time-out " + name, start, System.Diagnostics.Stopwatch.GetTimestamp());
         context.Raise();
     }
 
@@ -89,6 +92,8 @@ public sealed class TimeoutManager : SingletonBehaviour<TimeoutManager>
         readonly HashSet<Action> _callbacks = new();
 
         public bool TimedOut { get; set; }
+
+        public bool HasListeners => _callbacks.Count > 0;
 
         public void AddCallback(Action? callback)
         {

@@ -8,8 +8,9 @@ namespace Scribbin.Tests.Framework.Bridges;
 public class AdmostBridgeTests : BridgeTest
 {
     const string Template = KVAdmostBridge.ConsentTemplateId;
+    const string AdmostAppId = "3e8a1c52-97d4-4b6f-8f20-6a1d5c7e9b04";
 
-    public AdmostBridgeTests() => PackConfig(new AdmostConfig { AndroidAppId = "android-app" });
+    public AdmostBridgeTests() => PackConfig(new AdmostConfig { AndroidAppId = AdmostAppId });
 
     List<string> Lines => LinesOf(KVAdmostBridge.LoggerName);
 
@@ -25,7 +26,7 @@ public class AdmostBridgeTests : BridgeTest
         StartConsent(new() { [Template] = true });
 
         Assert.True(KVAdmostBridge.Instance.Ready);
-        Assert.Equal("android-app", AdmostSdk.LastConfig!.AppId);
+        Assert.Equal(AdmostAppId, AdmostSdk.LastConfig!.AppId);
         Assert.Contains("Log: OnInitialized", Lines);
     }
 
@@ -86,6 +87,27 @@ public class AdmostBridgeTests : BridgeTest
         Assert.Equal(FailureReason.InvalidConfig, KVAdmostBridge.Instance.FailureReason);
         Assert.Equal(appId is not null, Lines.Contains("Error: Application ID is invalid!"));
         Assert.Empty(AdmostSdk.Calls.Calls);
+    }
+
+    [Theory]
+    [InlineData("android-app")]
+    [InlineData(" ")]
+    [InlineData("3e8a1c52-97d4-4b6f-8f20")]
+    [InlineData("{3e8a1c52-97d4-4b6f-8f20-6a1d5c7e9b04}")]
+    public void An_application_id_the_network_does_not_issue_is_refused_by_the_SDK_at_once_even_while_its_answers_are_held(string appId)
+    {
+        PackConfig(new AdmostConfig { AndroidAppId = appId });
+        AdmostSdk.HoldCompletion = true;
+        StartConsent();
+
+        KVAdmostBridge.Instance.Initialize();
+
+        Assert.Equal((InitializationResult.FailedToInitialize, FailureReason.ThirdParty), (KVAdmostBridge.Instance.State.Value, KVAdmostBridge.Instance.FailureReason));
+        var refusal = $"The application id \"{appId}\" is not an application id of the network (a GUID such as 00000000-0000-0000-0000-000000000000); the SDK does not start.";
+        Assert.Contains("Error: OnInitialized: " + refusal, Lines);
+        Assert.Equal(["Error: " + refusal], LinesOf(AdmostSdk.LogTag));
+        Assert.Equal(["Start"], AdmostSdk.Calls.Names);
+        Assert.Null(AdmostSdk.AdjustUserId);
     }
 
     [Fact]
