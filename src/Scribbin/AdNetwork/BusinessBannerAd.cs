@@ -14,6 +14,7 @@ public sealed class BusinessBannerAd : AdEventSource, IAdPartialScreen, IApplovi
     public const string FastBannerTimeoutContext = "FastBannerTimeout";
 
     string? _adTag;
+    bool _hiddenOnRequest;
     readonly LoadHold _hold = new();
     IAdPartialScreen _current;
     IAdPartialScreen? _adObjectBeforeMultiBannerIsSetAsCurrent;
@@ -87,12 +88,14 @@ public sealed class BusinessBannerAd : AdEventSource, IAdPartialScreen, IApplovi
     {
         Log.Debug("[BANNERBUSINESS] Request to show current banner with tag " + adTag);
         _adTag = adTag;
+        _hiddenOnRequest = false;
         _current.Show(adTag);
     }
 
     public void Hide()
     {
         Log.Debug("[BANNERBUSINESS] Request to hide current banner");
+        _hiddenOnRequest = true;
         _current.Hide();
     }
 
@@ -161,7 +164,7 @@ public sealed class BusinessBannerAd : AdEventSource, IAdPartialScreen, IApplovi
         Log.Debug("[BANNERBUSINESS] Register multi banner");
         _multiBanner.Initialize();
         Log.Debug("[BANNERBUSINESS] Initialize multi banner");
-        if (_multiBanner.SelectedBanner is { IsLoaded: true } && AutoShowBannerAfterLoad)
+        if (_multiBanner.SelectedBanner is { IsLoaded: true } && ShowsByItself)
         {
             _multiBanner.Show(_adTag);
         }
@@ -177,7 +180,7 @@ public sealed class BusinessBannerAd : AdEventSource, IAdPartialScreen, IApplovi
     void MultiBannerOnLoadedAfterFastBanner()
     {
         _multiBanner.Loaded -= MultiBannerOnLoadedAfterFastBanner;
-        if (_adObjectBeforeMultiBannerIsSetAsCurrent is { IsShowing: true } || AutoShowBannerAfterLoad)
+        if (_adObjectBeforeMultiBannerIsSetAsCurrent is { IsShowing: true } || ShowsByItself)
         {
             _current.Show(_adTag);
             LogState("[BANNERBUSINESS] Show current banner (fast: {0}, multi: {1}, default: {2})");
@@ -213,7 +216,9 @@ public sealed class BusinessBannerAd : AdEventSource, IAdPartialScreen, IApplovi
         LogState("[BANNERBUSINESS] Show current banner (fast: {0}, multi: {1}, default: {2})");
     }
 
-    static bool AutoShowBannerAfterLoad => Lumora.Config?.AutoShowBannerAfterLoad ?? true;
+    // The switch to the multi banner puts a loaded banner on screen as a load would, but never one the ad module
+    // hid since its last show: that one waits to be asked again.
+    bool ShowsByItself => !_hiddenOnRequest && (Lumora.Config?.AutoShowBannerAfterLoad ?? true);
 
     void LogState(string format) =>
         Log.DebugFormat(format, ReferenceEquals(_current, _fastBanner), ReferenceEquals(_current, _multiBanner), ReferenceEquals(_current, _defaultBanner));

@@ -29,21 +29,11 @@ public sealed class AdModuleOverServiceTests : AdNetworkTest
         Lumora.Analytics = null;
     }
 
-    void StartAdModule()
-    {
-        var consent = new FakeConsent();
-        consent.Report(InitializationResult.Initialized);
-        ApplovinMediationService.Consent = consent;
-        Service.RegisterToModule();
-        Carrow.Instance.Initialize();
-        Lumora.Instance.Initialize();
-        Run(Frame);
-    }
-
     [Fact]
     public void The_module_starts_the_service_shows_the_fast_banner_once_loaded_and_then_loads_the_held_interstitials()
     {
         StartAdModule();
+        Run(Frame);
         Assert.True(Lumora.Instance.Ready);
         Assert.Same(Service, Lumora.Service);
         // The multi-unit interstitial loads its fast unit by itself; the module's load waits for the fast banner.

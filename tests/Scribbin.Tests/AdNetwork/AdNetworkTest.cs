@@ -1,7 +1,9 @@
 using Scribbin.AdNetwork;
+using Scribbin.Ads;
 using Scribbin.Consent;
 using Scribbin.Engine;
 using Scribbin.Framework.Initialization;
+using Carrow = Scribbin.PlayerServices.Carrow;
 using Scribbin.Tests.Framework;
 
 namespace Scribbin.Tests.AdNetwork;
@@ -108,6 +110,20 @@ public abstract class AdNetworkTest : FrameworkTest
         ApplovinMediationService.Consent = consent;
         Service.Initialize();
         Run(Frame);
+    }
+
+    /// <summary>
+    /// Registers the service with the ad module and starts the inventory and the module as the start-up does, with
+    /// consent already answered; the SDK's start report waits for the next run of its clock.
+    /// </summary>
+    protected void StartAdModule()
+    {
+        var consent = new FakeConsent();
+        consent.Report(InitializationResult.Initialized);
+        ApplovinMediationService.Consent = consent;
+        Service.RegisterToModule();
+        Carrow.Instance.Initialize();
+        Lumora.Instance.Initialize();
     }
 
     /// <summary>The calls the SDK received of one name, in order.</summary>

@@ -1,4 +1,5 @@
 using Scribbin.AdNetwork;
+using Scribbin.Engine;
 
 namespace Scribbin.Tests.AdNetwork;
 
@@ -72,6 +73,28 @@ public sealed class FastBannerTests : AdNetworkTest
         Assert.Same(Banner.MultiBanner, Banner.Current);
         // The loaded fast banner is on screen through the switch, as the ad module shows banners once loaded.
         Assert.True(Banner.MultiBanner.IsShowing);
+    }
+
+    [Fact]
+    public void A_banner_hidden_before_the_timeout_stays_hidden_through_the_switch_and_the_multi_banners_loads_until_shown()
+    {
+        StartService();
+        Banner.Load();
+        Run(1);
+        Assert.True(Banner.FastBanner.IsLoaded);
+        Banner.Hide();
+
+        Run(4.5);
+        Assert.Same(Banner.MultiBanner, Banner.Current);
+        Run(25);
+
+        Assert.True(Banner.DefaultBanner.IsLoaded);
+        Assert.False(Banner.IsShowing);
+        Assert.DoesNotContain(Sdk.VisibleViews(), v => v.Format == MediationAdFormat.Banner);
+
+        Banner.Show("gameplay");
+        Assert.True(Banner.IsShowing);
+        Assert.Contains(Sdk.VisibleViews(), v => v.Format == MediationAdFormat.Banner);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class BannerAndMrecFrontTests : AdsTest
     }
 
     [Fact]
-    public void The_policys_loaded_handler_runs_before_the_banner_shows_itself()
+    public void The_banner_shows_itself_before_the_loaded_handlers_run_so_they_see_it_on_screen()
     {
         StartAds();
         var seen = new List<string>();
@@ -58,14 +58,46 @@ public class BannerAndMrecFrontTests : AdsTest
         Lumora.Banner.Shown += _ => seen.Add("shown");
 
         BannerUnit.Fill();
-        Lumora.Banner.Hide();
-        BannerUnit.Load();
-        var hidden = LinesDuring(() => BannerUnit.Fill());
-        var showing = LinesDuring(() => BannerUnit.Fill());
+        var refreshed = LinesDuring(() => BannerUnit.Fill());
 
-        Assert.Equal(["loaded, showing False", "shown", "loaded, showing False", "shown", "loaded, showing True"], seen);
-        Assert.DoesNotContain("Log: Banner is already showing", hidden);
-        Assert.Contains("Log: Banner is already showing", showing);
+        Assert.Equal(["shown", "loaded, showing True", "loaded, showing True"], seen);
+        Assert.Single(refreshed, "Log: Banner is already showing");
+    }
+
+    // What the banner is asked before the network fills it twice more (its refreshes), and whether it shows after:
+    // "fill" is the first load, "inter" and "close" an interstitial shown over the banner and closed.
+    [Theory]
+    [InlineData("fill", true)]
+    [InlineData("fill hide", false)]
+    [InlineData("hide fill", false)]
+    [InlineData("fill hide show", true)]
+    [InlineData("fill hide hide show", true)]
+    [InlineData("fill inter", false)]
+    [InlineData("fill inter close", true)]
+    public void A_banner_hidden_on_request_stays_hidden_through_refreshes_until_it_is_asked_to_show(string asked, bool showingAfter)
+    {
+        StartAds();
+        foreach (var step in asked.Split(' '))
+        {
+            switch (step)
+            {
+                case "fill": BannerUnit.Fill(); break;
+                case "hide": Lumora.Banner.Hide(); break;
+                case "show": Lumora.Banner.Show(null); break;
+                case "inter": InterstitialUnit.LoadAndDisplay(); break;
+                default: InterstitialUnit.Close(); break;
+            }
+        }
+        var shown = 0;
+        Lumora.Banner.Shown += _ => shown++;
+        var showsAsked = BannerUnit.Calls.Count(c => c.StartsWith("show", StringComparison.Ordinal));
+
+        BannerUnit.Fill();
+        BannerUnit.Fill();
+
+        Assert.Equal(showingAfter, Lumora.Banner.IsShowing);
+        Assert.Equal(0, shown);
+        Assert.Equal(showsAsked, BannerUnit.Calls.Count(c => c.StartsWith("show", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -130,6 +130,24 @@ public class BannerPolicyTests : GameScreensTest
     }
 
     [Fact]
+    public void Every_gameplay_screen_asks_for_the_banner_and_a_banner_already_up_absorbs_the_request()
+    {
+        var ui = Screens.Ui;
+        // The first level's screen asked before the banner had loaded; the show after the load put it up.
+        Assert.Equal(["show none", "show none"], BannerUnit.Calls.Where(c => c.StartsWith("show", StringComparison.Ordinal)));
+        ui.OpenFadeInOnTop(ViewType.SettingsScreen);
+        Host.RunFor(0.3);
+
+        var settingsClosed = LinesDuring(() => { ui.CloseFadeOut(); Host.RunFor(0.3); });
+        var nextLevel = LinesDuring(() => { ui.OpenFadeIn(ViewType.Gameplay, replace: true); Host.RunFor(0.3); });
+
+        Assert.Contains("Log: Banner is already showing", settingsClosed);
+        Assert.Contains("Log: Banner is already showing", nextLevel);
+        Assert.Equal(2, BannerUnit.Calls.Count(c => c.StartsWith("show", StringComparison.Ordinal)));
+        Assert.True(Showing);
+    }
+
+    [Fact]
     public void With_a_banner_blocker_the_gameplay_screen_wants_the_banner_but_does_not_show_it()
     {
         var ui = Screens.Ui;

@@ -45,7 +45,7 @@ public abstract class PartialScreenAdFront : AdFront<IAdPartialScreen>, IAdParti
         Unit!.Show(adTag);
     }
 
-    public void Hide()
+    public virtual void Hide()
     {
         if (!Enabled)
         {
