@@ -67,7 +67,9 @@ internal static class ScreensPreview
                 Tweens.DelayedCall(0.5f, () => gameplay.ShowFeedback(false, false));
                 break;
             case "settings":
-                screens.Ui.OpenFadeInOnTop(ViewType.SettingsScreen);
+                // A moment after the gameplay screen, as a player's tap on the gear comes: the banner policy has seen
+                // the gameplay screen by then, and keeps the banner under the settings.
+                Tweens.DelayedCall(0.2f, () => screens.Ui.OpenFadeInOnTop(ViewType.SettingsScreen));
                 break;
             case "howtoplay":
                 screens.OpenHowToPlay()?.Set(null);
