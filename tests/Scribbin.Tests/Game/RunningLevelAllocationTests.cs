@@ -18,8 +18,9 @@ namespace Scribbin.Tests.Game;
 public sealed class RunningLevelAllocationTests : IDisposable
 {
     const int Frames = 600;
-    // Ten seconds hold the banner's poll and, early on, the first ads' timeouts.
-    const int TimedWorkFrames = 3;
+    // The ad module's event work (the banner's poll and refreshes, their revenue events, the first ads' timeouts)
+    // lands in a few frames of ten seconds.
+    const int TimedWorkFrames = 10;
 
     readonly TestWorld _world = GameWorld.Build().WithScreen(540, 960).Start();
     readonly ManualMediationScheduler _mediation = new();
@@ -138,9 +139,8 @@ public sealed class RunningLevelAllocationTests : IDisposable
     }
 
     /// <summary>
-    /// Nothing allocated in the frames that wrote no log line. The ad module's timed work (the banner's ten-second
-    /// poll, the first ads' timeouts) runs in a frame now and then and logs what it does; it is not frame work, but
-    /// it must stay rare.
+    /// Nothing allocated in the frames that wrote no log line. The ad module's event work runs in a frame now and
+    /// then and logs what it does; it is not frame work, but it must stay rare.
     /// </summary>
     static void AssertQuiet(Frame[] frames)
     {
