@@ -58,12 +58,12 @@ public class LevelFrameBenchmarks
         StartupScene.Register(_game.World.Scenes, 0);
         Scribbin.Game.GameScene.Register(_game.World.Scenes, 1);
         _game.Boot(typeof(Scribbin.Game.GameScene).Assembly);
-        if (!StepUntil(() => GameObject.FindActive<HowToPlayScreenView>()?.GotItButton is not null, 3000))
-            throw new InvalidOperationException("The how-to-play card never showed.");
+        // The card comes up over the first level once the splash has gone; it takes taps when its transition has ended.
+        if (!StepUntil(() => GameObject.FindActive<HowToPlayScreenView>()?.GotItButton is not null && GameObject.FindActive<SplashScreen>() is null, 3000))
+            throw new InvalidOperationException("The how-to-play card never showed over the level.");
         StepUntil(() => false, 60);
         _game.Tap(GameObject.FindActive<HowToPlayScreenView>()!.GotItButton!.GameObject.GetRectTransform().ScreenRect.Center);
-        if (!StepUntil(() => GameObject.FindActive<HowToPlayScreenView>() is null && GameObject.FindActive<SplashScreen>() is null, 600)
-            || GameObject.FindActive<SingleStrokeDrawer>() is null)
+        if (!StepUntil(() => GameObject.FindActive<HowToPlayScreenView>() is null, 600) || GameObject.FindActive<SingleStrokeDrawer>() is null)
             throw new InvalidOperationException("Level 1 never came into play.");
         _game.World.Renderer = new DiscardingRenderer();
         StepUntil(() => false, 300);

@@ -88,12 +88,12 @@ public sealed class RunningLevelAllocationTests : IDisposable
         StartupScene.Register(Host.World.Scenes, 0);
         Scribbin.Game.GameScene.Register(Host.World.Scenes, 1);
         Host.Boot(typeof(Scribbin.Game.GameScene).Assembly);
-        Assert.True(StepWithMediationUntil(() => _world.Screen.IsShown("Got It"), 3000), "The how-to-play card never showed.");
-        // The card takes taps once its transition has ended.
-        Host.RunFor(1.0);
+        // The card comes up over the first level once the splash has gone; it takes taps when its transition has ended.
+        Assert.True(StepWithMediationUntil(() => _world.Screen.IsShown("Got It") && GameObject.FindActive<SplashScreen>() is null, 3000),
+            "The how-to-play card never showed over the level.");
+        StepWithMediationUntil(() => false, 60);
         _world.Screen.Tap("Got It");
-        Assert.True(StepWithMediationUntil(() => !_world.Screen.IsShown("Got It") && GameObject.FindActive<SplashScreen>() is null, 600),
-            "The how-to-play card or the splash never went.");
+        Assert.True(StepWithMediationUntil(() => !_world.Screen.IsShown("Got It"), 600), "The how-to-play card did not close.");
         // Warm-up: the screens' transitions end, the banner shows, and the buffers of the frame path reach their size.
         StepWithMediationUntil(() => false, 300);
         return GameObject.FindActive<SingleStrokeDrawer>() ?? throw new InvalidOperationException("Level 1 is not in play.");
