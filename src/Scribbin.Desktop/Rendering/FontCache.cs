@@ -28,6 +28,8 @@ internal sealed class FontCache : IDisposable
 
     readonly string _folder;
     readonly Dictionary<string, string?> _paths = new(StringComparer.Ordinal);
+    // The bold face's name of each run's face, so that a frame's text makes no new strings.
+    readonly Dictionary<string, string> _boldNames = new(StringComparer.Ordinal);
     readonly Dictionary<string, Engine.Font> _faces = new(StringComparer.Ordinal);
     readonly GlyphAtlasBook<Atlas> _atlases;
     readonly List<int> _regularGlyphs = new();
@@ -60,14 +62,17 @@ internal sealed class FontCache : IDisposable
         if (run.Glyphs.Count == 0 || !(run.Size > 0)) return;
         var regularPath = FindFace(run.FontName);
         if (regularPath is null) return;
-        var boldPath = FindFace(run.FontName + BoldSuffix) ?? regularPath;
+        if (!_boldNames.TryGetValue(run.FontName, out var boldName)) _boldNames[run.FontName] = boldName = run.FontName + BoldSuffix;
+        var boldPath = FindFace(boldName) ?? regularPath;
         var regular = Face(regularPath, null);
         var bold = Face(boldPath, null);
         _regularGlyphs.Clear();
         _boldGlyphs.Clear();
         _indices.Clear();
-        foreach (var glyph in run.Glyphs)
+        var glyphs = run.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
         {
+            var glyph = glyphs[i];
             // A shaped glyph is an index in the run's own face; a bare code point is looked up, bold in the bold face.
             var inBold = glyph.Glyph < 0 && glyph.Bold && boldPath != regularPath;
             var index = glyph.Glyph >= 0 ? glyph.Glyph : (inBold ? bold : regular).GetGlyphIndex(glyph.Codepoint);

@@ -42,12 +42,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Render(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        foreach (var pass in list.Offscreen) DrawOffscreen(pass);
+        // Indexed throughout: a foreach over the lists' interfaces would box an enumerator every frame.
+        var passes = list.Offscreen;
+        for (var i = 0; i < passes.Count; i++) DrawOffscreen(passes[i]);
         Raylib.BeginDrawing();
         try
         {
             Raylib.ClearBackground(RaylibColors.From(list.Background));
-            foreach (var command in list.Commands) Draw(command);
+            DrawAll(list.Commands);
             if (_clips.Count > 0)
             {
                 _clips.Clear();
@@ -80,7 +82,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         try
         {
             Raylib.ClearBackground(RaylibColors.From(pass.Clear));
-            foreach (var command in pass.Content.Commands) Draw(command);
+            DrawAll(pass.Content.Commands);
             if (_clips.Count > 0)
             {
                 _clips.Clear();
@@ -91,6 +93,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.EndTextureMode();
         }
+    }
+
+    void DrawAll(IReadOnlyList<DrawCommand> commands)
+    {
+        for (var i = 0; i < commands.Count; i++) Draw(commands[i]);
     }
 
     void Draw(DrawCommand command)

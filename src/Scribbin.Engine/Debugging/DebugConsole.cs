@@ -16,6 +16,7 @@ public sealed class DebugConsole : Component, IRenderable, IPointerRaycaster, IP
     const float Padding = 16f;
 
     readonly List<DebugConsoleEntry> _entries = new();
+    readonly List<PositionedGlyph> _glyphs = new();
     object? _options;
     bool _registered;
     string? _editing;
@@ -177,9 +178,11 @@ public sealed class DebugConsole : Component, IRenderable, IPointerRaycaster, IP
 
     protected override void Update()
     {
-        foreach (var key in ToggleKeys)
+        var keys = ToggleKeys;
+        // Indexed: a foreach over the list's interface would make an enumerator every frame.
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (!Input.GetKeyDown(key)) continue;
+            if (!Input.GetKeyDown(keys[i])) continue;
             Toggle();
             return;
         }
@@ -208,14 +211,13 @@ public sealed class DebugConsole : Component, IRenderable, IPointerRaycaster, IP
 
     void AddLine(DrawList list, string text, float x, float y, Color colour)
     {
-        var glyphs = new PositionedGlyph[text.Length];
-        var count = 0;
+        _glyphs.Clear();
         for (var i = 0; i < text.Length; i++)
         {
             if (char.IsWhiteSpace(text[i])) continue;
-            glyphs[count++] = new PositionedGlyph(text[i], new Vector2(x + i * Advance, y), colour);
+            _glyphs.Add(new PositionedGlyph(text[i], new Vector2(x + i * Advance, y), colour));
         }
-        list.Glyphs(FontName, FontSize, glyphs.AsSpan(0, count).ToArray());
+        list.Glyphs(FontName, FontSize, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_glyphs));
     }
 
     DebugConsoleEntry? Find(string name) => _entries.FirstOrDefault(e => e.Name == name);

@@ -75,27 +75,41 @@ public sealed class InputSystem
 
     internal void DeliverEvents()
     {
+        // The frame's events are taken into a pooled array, so that a drag costs no allocation; events raised while
+        // they are handled wait for the next frame.
         RawEvent[] events;
+        int count;
         lock (_queue)
         {
             if (_queue.Count == 0) return;
-            events = _queue.ToArray();
+            count = _queue.Count;
+            events = System.Buffers.ArrayPool<RawEvent>.Shared.Rent(count);
+            _queue.CopyTo(events);
             _queue.Clear();
         }
-        foreach (var raw in events)
+        try
         {
-            switch (raw.Kind)
-            {
-                case RawKind.Down: OnDown(raw.Position); break;
-                case RawKind.Move: OnMove(raw.Position); break;
-                case RawKind.Up: OnUp(raw.Position); break;
-                case RawKind.KeyDown:
-                    if (_held.Add(raw.Key)) _pressedThisFrame.Add(raw.Key);
-                    break;
-                case RawKind.KeyUp:
-                    if (_held.Remove(raw.Key)) _releasedThisFrame.Add(raw.Key);
-                    break;
-            }
+            for (var i = 0; i < count; i++) Deliver(events[i]);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<RawEvent>.Shared.Return(events);
+        }
+    }
+
+    void Deliver(RawEvent raw)
+    {
+        switch (raw.Kind)
+        {
+            case RawKind.Down: OnDown(raw.Position); break;
+            case RawKind.Move: OnMove(raw.Position); break;
+            case RawKind.Up: OnUp(raw.Position); break;
+            case RawKind.KeyDown:
+                if (_held.Add(raw.Key)) _pressedThisFrame.Add(raw.Key);
+                break;
+            case RawKind.KeyUp:
+                if (_held.Remove(raw.Key)) _releasedThisFrame.Add(raw.Key);
+                break;
         }
     }
 
@@ -181,8 +195,11 @@ public sealed class InputSystem
     {
         if (target is null || target.IsDestroyed) return 0f;
         var step = 0f;
-        foreach (var component in target.Components)
+        // Indexed, as in the lookups below: every drag event asks, and a foreach over the list's interface would box its enumerator.
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component is not IDragStepLimit limit || !component.IsActiveAndEnabled) continue;
             var asked = limit.MaxDragStep;
             if (asked > 0 && float.IsFinite(asked) && (step == 0 || asked < step)) step = asked;
@@ -194,8 +211,11 @@ public sealed class InputSystem
     static GameObject? FindHandler<THandler>(GameObject? hit) where THandler : class
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
-            foreach (var component in t.GameObject.Components)
-                if (component is THandler && component.IsActiveAndEnabled) return t.GameObject;
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is THandler && components[i].IsActiveAndEnabled) return t.GameObject;
+        }
         return null;
     }
 
@@ -213,11 +233,24 @@ public sealed class InputSystem
     /// </summary>
     static void SendTo<THandler>(GameObject target, PointerEventData data, Action<THandler, PointerEventData> call) where THandler : class
     {
-        foreach (var component in target.Components.ToArray())
+        // A handler may add or remove components; the ones there when the event came are called, from a pooled copy.
+        var components = target.Components;
+        var count = components.Count;
+        var called = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (component is not THandler handler || !component.IsActiveAndEnabled) continue;
-            try { call(handler, data); }
-            catch (Exception exception) { EngineLog.LogException(exception, component); }
+            for (var i = 0; i < count; i++) called[i] = components[i];
+            for (var i = 0; i < count; i++)
+            {
+                var component = called[i];
+                if (component is not THandler handler || !component.IsActiveAndEnabled) continue;
+                try { call(handler, data); }
+                catch (Exception exception) { EngineLog.LogException(exception, component); }
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(called, clearArray: true);
         }
     }
 }

@@ -16,8 +16,9 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var camera in GameObject.FindAll<Camera>())
-                if (camera.IsMainCamera && camera.IsActiveAndEnabled) return camera;
+            // Asked many times a frame by whatever draws in the world, so it walks the components without a list.
+            foreach (var component in World.Current.Objects.Components)
+                if (component is Camera { IsMainCamera: true, IsActiveAndEnabled: true } camera) return camera;
             return null;
         }
     }

@@ -56,8 +56,17 @@ internal sealed class GlyphAtlasBook<TAtlas> : IDisposable where TAtlas : notnul
             entry = new Entry { Glyphs = new SortedSet<int>(_seed(path, File(path))) };
             _entries[(path, size)] = entry;
         }
-        foreach (var glyph in glyphs)
-            if (glyph >= 0 && entry.Glyphs.Add(glyph)) entry.Built = false;
+        // The renderer asks with its reused list for every run of every frame: walked by index, it boxes no enumerator.
+        if (glyphs is List<int> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] >= 0 && entry.Glyphs.Add(list[i])) entry.Built = false;
+        }
+        else
+        {
+            foreach (var glyph in glyphs)
+                if (glyph >= 0 && entry.Glyphs.Add(glyph)) entry.Built = false;
+        }
         if (entry.Built) return entry.Atlas!;
         if (entry.HasAtlas) _unload(entry.Atlas!);
         entry.Atlas = _build(path, File(path), size, entry.Glyphs.ToArray());

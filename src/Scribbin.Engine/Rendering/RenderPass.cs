@@ -7,7 +7,9 @@ namespace Scribbin.Engine;
 internal sealed class RenderPass
 {
     readonly ObjectRegistry _objects;
-    readonly List<IRenderable> _visible = new();
+    readonly List<(int Order, int Made, IRenderable Renderable)> _visible = new();
+    static readonly Comparison<(int Order, int Made, IRenderable Renderable)> s_byOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Made.CompareTo(b.Made);
 
     public RenderPass(ObjectRegistry objects) => _objects = objects;
 
@@ -20,10 +22,10 @@ internal sealed class RenderPass
         drawList.ScreenSize = screenSize;
         _visible.Clear();
         foreach (var renderable in _objects.Renderables)
-            if (((Component)renderable).IsActiveAndEnabled) _visible.Add(renderable);
-        // A stable sort: equal orders keep the order their components were made in.
-        var ordered = _visible.Select((r, i) => (r, i)).OrderBy(p => p.r.RenderOrder).ThenBy(p => p.i);
-        foreach (var (renderable, _) in ordered)
+            if (((Component)renderable).IsActiveAndEnabled) _visible.Add((renderable.RenderOrder, _visible.Count, renderable));
+        // Equal orders keep the order their components were made in.
+        _visible.Sort(s_byOrder);
+        foreach (var (_, _, renderable) in _visible)
         {
             try { renderable.Render(drawList); }
             catch (Exception exception) { EngineLog.LogException(exception, renderable); }

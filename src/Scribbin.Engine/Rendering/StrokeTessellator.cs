@@ -25,21 +25,36 @@ public static class StrokeTessellator
         ArgumentNullException.ThrowIfNull(vertices);
         if (points.Length == 0 || !(thickness > 0) || float.IsInfinity(thickness)) return;
         var radius = thickness / 2;
-        var path = WithoutRepeats(points);
-        if (closed && path.Count > 2 && Vector2.DistanceSquared(path[0], path[^1]) < Epsilon * Epsilon) path.RemoveAt(path.Count - 1);
+        // The renderer strokes every line of every frame: the cleaned path lives in a pooled array.
+        var rented = System.Buffers.ArrayPool<Vector2>.Shared.Rent(points.Length);
+        try
+        {
+            Span<Vector2> path = rented.AsSpan(0, WithoutRepeats(points, rented));
+            if (closed && path.Length > 2 && Vector2.DistanceSquared(path[0], path[^1]) < Epsilon * Epsilon) path = path[..^1];
+            Stroke(path, radius, roundCaps, closed, vertices);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Vector2>.Shared.Return(rented);
+        }
+    }
 
-        if (path.Count == 1)
+    static void Stroke(ReadOnlySpan<Vector2> path, float radius, bool roundCaps, bool closed, List<Vector2> vertices)
+    {
+        // A line of no finite point draws nothing.
+        if (path.Length == 0) return;
+        if (path.Length == 1)
         {
             if (roundCaps) Disc(path[0], radius, vertices);
             return;
         }
-        closed &= path.Count > 2;
+        closed &= path.Length > 2;
 
-        var segments = closed ? path.Count : path.Count - 1;
+        var segments = closed ? path.Length : path.Length - 1;
         for (var i = 0; i < segments; i++)
         {
             var a = path[i];
-            var b = path[(i + 1) % path.Count];
+            var b = path[(i + 1) % path.Length];
             var normal = Normal(a, b) * radius;
             // Halves on either side of the centre line, so the joints' fans meet their corners vertex to vertex:
             // an edge that ends on another's middle leaves pinholes under multisampling.
@@ -50,12 +65,12 @@ public static class StrokeTessellator
         }
 
         var first = closed ? 0 : 1;
-        var last = closed ? path.Count - 1 : path.Count - 2;
+        var last = closed ? path.Length - 1 : path.Length - 2;
         for (var i = first; i <= last; i++)
         {
-            var previous = path[(i - 1 + path.Count) % path.Count];
+            var previous = path[(i - 1 + path.Length) % path.Length];
             var point = path[i];
-            var next = path[(i + 1) % path.Count];
+            var next = path[(i + 1) % path.Length];
             Joint(previous, point, next, radius, roundCaps, vertices);
         }
 
@@ -74,16 +89,17 @@ public static class StrokeTessellator
         return Math.Clamp((int)MathF.Ceiling(2 * MathF.PI / step), 8, 256);
     }
 
-    static List<Vector2> WithoutRepeats(ReadOnlySpan<Vector2> points)
+    /// <summary>Writes the finite points, each a step from the one before, into <paramref name="path"/>; gives how many.</summary>
+    static int WithoutRepeats(ReadOnlySpan<Vector2> points, Vector2[] path)
     {
-        var path = new List<Vector2>(points.Length);
+        var count = 0;
         foreach (var point in points)
         {
             if (!float.IsFinite(point.X) || !float.IsFinite(point.Y)) continue;
-            if (path.Count > 0 && Vector2.DistanceSquared(path[^1], point) < Epsilon * Epsilon) continue;
-            path.Add(point);
+            if (count > 0 && Vector2.DistanceSquared(path[count - 1], point) < Epsilon * Epsilon) continue;
+            path[count++] = point;
         }
-        return path;
+        return count;
     }
 
     /// <summary>The unit normal of a segment, to its left on a y-down screen.</summary>

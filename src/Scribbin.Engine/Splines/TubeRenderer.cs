@@ -15,6 +15,8 @@ public sealed class TubeRenderer : Component, IRenderable, IColorTarget
     readonly List<TubeOffsetKey> _offsetKeys = new();
     readonly List<Vector3> _points = new();
     readonly List<SplineSample> _samples = new();
+    // The screen points of the last frame's stroke; the draw list copies them only when they change.
+    readonly List<Vector2> _screen = new();
     Material? _sharedMaterial;
     Material? _ownMaterial;
     double _clipFrom;
@@ -135,10 +137,10 @@ public sealed class TubeRenderer : Component, IRenderable, IColorTarget
         if (color.A <= 0) return;
         var points = CollectPoints();
         if (points.Count < 2) return;
-        var screen = new Vector2[points.Count];
-        for (var i = 0; i < screen.Length; i++) screen[i] = camera.WorldToScreenPoint(points[i]);
+        _screen.Clear();
+        for (var i = 0; i < points.Count; i++) _screen.Add(camera.WorldToScreenPoint(points[i]));
         var closed = Spline!.IsClosed && _clipFrom <= 0 && _clipTo >= 1;
-        list.Polyline(screen, _size * camera.PixelsPerUnit, color, CapMode == TubeCapMode.Round, closed);
+        list.Polyline(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_screen), _size * camera.PixelsPerUnit, color, CapMode == TubeCapMode.Round, closed);
     }
 
     Vector3 OffsetAt(SplineSample sample)

@@ -105,32 +105,36 @@ public sealed class Icon : Graphic
         }
     }
 
-    /// <summary>Draws shapes given in the icon's unit square (0 to 1, y down) into its box on the screen.</summary>
+    /// <summary>
+    /// Draws shapes given in the icon's unit square (0 to 1, y down) into its box on the screen. The points of each
+    /// shape are gathered in the icon's own buffer, which the draw list copies only when the icon has changed.
+    /// </summary>
     readonly struct IconCanvas(DrawList list, Vector2 origin, float side, Color color, List<Vector2> path, bool mirrored)
     {
         Vector2 At(float x, float y) => origin + new Vector2(mirrored ? 1 - x : x, y) * side;
         Vector2 At((float X, float Y) p) => At(p.X, p.Y);
+        ReadOnlySpan<Vector2> Path => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(path);
 
-        public void Line(params (float X, float Y)[] points) => Shape(closed: false, points);
+        public void Line(params ReadOnlySpan<(float X, float Y)> points) => Shape(closed: false, points);
 
-        public void Shape(bool closed, params (float X, float Y)[] points)
+        public void Shape(bool closed, params ReadOnlySpan<(float X, float Y)> points)
         {
-            var screen = new Vector2[points.Length];
-            for (var i = 0; i < points.Length; i++) screen[i] = At(points[i]);
-            list.Polyline(screen, Stroke * side, color, roundCaps: true, closed);
+            path.Clear();
+            foreach (var point in points) path.Add(At(point));
+            list.Polyline(Path, Stroke * side, color, roundCaps: true, closed);
         }
 
         /// <summary>A filled shape, fanned from its first point, which must see every edge.</summary>
-        public void Fill((float X, float Y) center, params (float X, float Y)[] outline)
+        public void Fill((float X, float Y) center, params ReadOnlySpan<(float X, float Y)> outline)
         {
-            var vertices = new Vector2[outline.Length * 3];
+            path.Clear();
             for (var i = 0; i < outline.Length; i++)
             {
-                vertices[i * 3] = At(center);
-                vertices[i * 3 + 1] = At(outline[i]);
-                vertices[i * 3 + 2] = At(outline[(i + 1) % outline.Length]);
+                path.Add(At(center));
+                path.Add(At(outline[i]));
+                path.Add(At(outline[(i + 1) % outline.Length]));
             }
-            list.FillTriangles(vertices, color);
+            list.FillTriangles(Path, color);
         }
 
         public void Disc(float x, float y, float radius) => list.FillCircle(At(x, y), radius * side, color);
@@ -140,13 +144,13 @@ public sealed class Icon : Graphic
         public void Ellipse(float x, float y, float radiusX, float radiusY)
         {
             var steps = Math.Max(16, StrokeTessellator.CircleSegments(Math.Max(radiusX, radiusY) * side));
-            var points = new Vector2[steps];
+            path.Clear();
             for (var i = 0; i < steps; i++)
             {
                 var (sin, cos) = MathF.SinCos(MathF.Tau * i / steps);
-                points[i] = At(x + cos * radiusX, y + sin * radiusY);
+                path.Add(At(x + cos * radiusX, y + sin * radiusY));
             }
-            list.Polyline(points, Stroke * side, color, roundCaps: true, closed: true);
+            list.Polyline(Path, Stroke * side, color, roundCaps: true, closed: true);
         }
 
         /// <summary>An arc between two angles in degrees (0 points right, 90 down), with points before and after it.</summary>
@@ -161,7 +165,7 @@ public sealed class Icon : Graphic
                 path.Add(At(x + cos * radius, y + sin * radius));
             }
             if (tail is { } t) path.Add(At(t));
-            list.Polyline(path.ToArray(), Stroke * side, color, roundCaps: true);
+            list.Polyline(Path, Stroke * side, color, roundCaps: true);
         }
 
         /// <summary>A gear tooth: a filled quad along a ray from the centre.</summary>
@@ -183,12 +187,12 @@ public sealed class Icon : Graphic
             path.Clear();
             var corner = At(mirrored ? x + width : x, y);
             RoundedRectPath.Build(new RectF(corner.X, corner.Y, width * side, height * side), radius * side, path);
-            list.Polyline(path.ToArray(), Stroke * side, color, roundCaps: true, closed: true);
+            list.Polyline(Path, Stroke * side, color, roundCaps: true, closed: true);
         }
 
         public void Star(float x, float y, float outer, float inner)
         {
-            var points = new (float X, float Y)[10];
+            Span<(float X, float Y)> points = stackalloc (float X, float Y)[10];
             for (var i = 0; i < 10; i++)
             {
                 var radius = i % 2 == 0 ? outer : inner;

@@ -76,7 +76,8 @@ public sealed class Image : Graphic, IFillTarget
 
         if (color.A > 0f)
         {
-            if (texture is not null && SliceBorder is { } border) DrawSliced(context.List, texture, rect, source, border, SliceScale * scale, color);
+            if (texture is not null && SliceBorder is { } border)
+                DrawSliced(context.List, texture, rect, source, border.Left, border.Right, border.Top, border.Bottom, SliceScale * scale, color);
             else DrawWhole(context.List, texture, rect, source, radius, color);
         }
 
@@ -115,18 +116,19 @@ public sealed class Image : Graphic, IFillTarget
 
     /// <summary>Nine pictures: fixed corners, edges stretched along one axis, the middle along both.</summary>
     /// <remarks>A rectangle smaller than its borders shrinks them in proportion, so the corners never overlap.</remarks>
-    static void DrawSliced(DrawList list, Texture texture, RectF rect, RectF source, RectOffset border, float scale, Color color, bool skipMiddle = false)
+    static void DrawSliced(DrawList list, Texture texture, RectF rect, RectF source, float borderLeft, float borderRight, float borderTop, float borderBottom,
+        float scale, Color color, bool skipMiddle = false)
     {
-        var left = Math.Clamp(border.Left, 0, source.Width);
-        var right = Math.Clamp(border.Right, 0, source.Width - left);
-        var top = Math.Clamp(border.Top, 0, source.Height);
-        var bottom = Math.Clamp(border.Bottom, 0, source.Height - top);
+        var left = Math.Clamp(borderLeft, 0, source.Width);
+        var right = Math.Clamp(borderRight, 0, source.Width - left);
+        var top = Math.Clamp(borderTop, 0, source.Height);
+        var bottom = Math.Clamp(borderBottom, 0, source.Height - top);
         var fitX = Fit((left + right) * scale, rect.Width);
         var fitY = Fit((top + bottom) * scale, rect.Height);
-        float[] xs = [rect.Left, rect.Left + left * scale * fitX, rect.Right - right * scale * fitX, rect.Right];
-        float[] ys = [rect.Top, rect.Top + top * scale * fitY, rect.Bottom - bottom * scale * fitY, rect.Bottom];
-        float[] us = [source.Left, source.Left + left, source.Right - right, source.Right];
-        float[] vs = [source.Top, source.Top + top, source.Bottom - bottom, source.Bottom];
+        ReadOnlySpan<float> xs = [rect.Left, rect.Left + left * scale * fitX, rect.Right - right * scale * fitX, rect.Right];
+        ReadOnlySpan<float> ys = [rect.Top, rect.Top + top * scale * fitY, rect.Bottom - bottom * scale * fitY, rect.Bottom];
+        ReadOnlySpan<float> us = [source.Left, source.Left + left, source.Right - right, source.Right];
+        ReadOnlySpan<float> vs = [source.Top, source.Top + top, source.Bottom - bottom, source.Bottom];
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
@@ -162,6 +164,6 @@ public sealed class Image : Graphic, IFillTarget
         // The middle of the shadow lies under the image; an opaque plain or sliced image hides it, so it is not filled.
         var covered = DrawColor(context.Alpha).A >= 0.999f && (Texture is null || SliceBorder is not null) && _fillAmount >= 1f
             && MathF.Abs(offset.X) <= (radius + blur / 2f) * scale && MathF.Abs(offset.Y) <= (radius + blur / 2f) * scale;
-        DrawSliced(context.List, texture, shadow, new RectF(0, 0, texture.Width, texture.Height), new RectOffset(border, border, border, border), scale, color, covered);
+        DrawSliced(context.List, texture, shadow, new RectF(0, 0, texture.Width, texture.Height), border, border, border, border, scale, color, covered);
     }
 }

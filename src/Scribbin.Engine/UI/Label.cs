@@ -56,7 +56,7 @@ public sealed class Label : Graphic, ILayoutElement
         get
         {
             var size = RectTransform.Size;
-            return Cached(ref _shown, Settings(size.X, size.Y, AutoSize));
+            return Cached(ref _shown, size.X, size.Y, AutoSize, FontSize);
         }
     }
 
@@ -98,8 +98,10 @@ public sealed class Label : Graphic, ILayoutElement
         var font = Font ?? FontAsset.Default;
 
         foreach (var (_, _, glyphs) in _runs) glyphs.Clear();
-        foreach (var glyph in layout.Glyphs)
+        var laidOut = layout.Glyphs;
+        for (var i = 0; i < laidOut.Count; i++)
         {
+            var glyph = laidOut[i];
             if (glyph.IsWhiteSpace || glyph.Codepoint == '\n') continue;
             var color = ColorOf(glyph.Color, context.Alpha);
             if (color.A <= 0f) continue;
@@ -108,9 +110,11 @@ public sealed class Label : Graphic, ILayoutElement
             RunFor(face, size).Add(new PositionedGlyph(glyph.Codepoint, origin + glyph.Position * scale, color, glyph.Bold, glyph.GlyphIndex > 0 ? glyph.GlyphIndex : -1));
         }
         foreach (var (face, size, glyphs) in _runs)
-            if (glyphs.Count > 0) context.List.Glyphs(face, size, glyphs.ToArray());
-        foreach (var underline in layout.Underlines)
+            if (glyphs.Count > 0) context.List.Glyphs(face, size, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(glyphs));
+        var underlines = layout.Underlines;
+        for (var i = 0; i < underlines.Count; i++)
         {
+            var underline = underlines[i];
             var r = underline.Rect;
             context.List.FillRect(new RectF(origin.X + r.X * scale.X, origin.Y + r.Y * scale.Y, r.Width * scale.X, r.Height * scale.Y), ColorOf(underline.Color, context.Alpha));
         }
@@ -129,12 +133,12 @@ public sealed class Label : Graphic, ILayoutElement
     }
 
     TextLayoutResult Measure(ref (string Text, TextLayoutSettings Settings, TextLayoutResult Result)? cache, float width) =>
-        Cached(ref cache, Settings(width, float.PositiveInfinity, autoSize: false) with { FontSize = AutoSize ? MaxFontSize : FontSize });
+        Cached(ref cache, width, float.PositiveInfinity, autoSize: false, AutoSize ? MaxFontSize : FontSize);
 
-    TextLayoutSettings Settings(float width, float height, bool autoSize) => new()
+    TextLayoutSettings Settings(float width, float height, bool autoSize, float fontSize) => new()
     {
         Font = Font,
-        FontSize = FontSize,
+        FontSize = fontSize,
         Width = width,
         Height = height,
         HorizontalAlignment = HorizontalAlignment,
@@ -150,11 +154,20 @@ public sealed class Label : Graphic, ILayoutElement
         LineSpacing = LineSpacing,
     };
 
-    TextLayoutResult Cached(ref (string Text, TextLayoutSettings Settings, TextLayoutResult Result)? cache, TextLayoutSettings settings)
+    // Layout is asked for every frame, so the cached settings are compared member by member rather than built anew.
+    TextLayoutResult Cached(ref (string Text, TextLayoutSettings Settings, TextLayoutResult Result)? cache, float width, float height, bool autoSize, float fontSize)
     {
-        if (cache is { } hit && hit.Text == _text && hit.Settings == settings) return hit.Result;
+        if (cache is { } hit && hit.Text == _text && Matches(hit.Settings, width, height, autoSize, fontSize)) return hit.Result;
+        var settings = Settings(width, height, autoSize, fontSize);
         var result = TextLayout.Layout(_text, settings);
         cache = (_text, settings, result);
         return result;
     }
+
+    bool Matches(TextLayoutSettings settings, float width, float height, bool autoSize, float fontSize) =>
+        ReferenceEquals(settings.Font, Font) && settings.FontSize.Equals(fontSize) && settings.Width.Equals(width) && settings.Height.Equals(height)
+        && settings.HorizontalAlignment == HorizontalAlignment && settings.VerticalAlignment == VerticalAlignment && settings.WordWrap == WordWrap
+        && settings.AutoSize == autoSize && settings.MinFontSize.Equals(MinFontSize) && settings.MaxFontSize.Equals(MaxFontSize)
+        && settings.RightToLeft == RightToLeft && settings.VisualOrder == VisualOrder && settings.RichText == RichText && settings.Bold == Bold
+        && settings.LineSpacing.Equals(LineSpacing);
 }

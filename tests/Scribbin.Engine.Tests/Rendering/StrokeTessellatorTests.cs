@@ -116,6 +116,8 @@ public class StrokeTessellatorTests
 
         Assert.True(Covered(triangles, new Vector2(15, 0)));
         Assert.All(triangles, v => Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y)));
+        // A line of nothing but such points draws nothing rather than failing the frame.
+        Assert.Empty(Tessellate(new Vector2[] { new(float.NaN, 1), new(2, float.PositiveInfinity) }, roundCaps: true, closed: false));
     }
 
     [Theory]

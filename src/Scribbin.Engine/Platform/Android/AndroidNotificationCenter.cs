@@ -157,8 +157,12 @@ public sealed class AndroidNotificationCenter
 
     void DeliverDue(DateTime now)
     {
-        var due = _scheduled.Where(n => n.Notification.FireTime <= now).ToList();
-        if (due.Count == 0) return;
+        // Checked every frame: the list of due notifications is made only when one is due, and no closure over the
+        // time is made at all.
+        List<AndroidNotificationIntentData>? due = null;
+        foreach (var intent in _scheduled)
+            if (intent.Notification.FireTime <= now) (due ??= new()).Add(intent);
+        if (due is null) return;
         foreach (var intent in due)
         {
             _scheduled.Remove(intent);

@@ -62,6 +62,7 @@ public sealed class ReviewManager
     {
         // Completions land after the frame's routines have run, so a waiting routine sees them in the next frame;
         // work a completion adds waits for the frame after.
+        if (_pending.Count == 0) return;
         var due = _pending.Where(p => p.FramesLeft <= 0).Select(p => p.Complete).ToList();
         _pending.RemoveAll(p => p.FramesLeft <= 0);
         for (var i = 0; i < _pending.Count; i++) _pending[i] = (_pending[i].FramesLeft - 1, _pending[i].Complete);

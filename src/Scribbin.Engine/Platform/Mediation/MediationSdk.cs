@@ -323,14 +323,39 @@ public sealed class MediationSdk
         lock (_gate)
         {
             return _views.Values.Where(v => v.Visible)
-                .Select(v =>
-                {
-                    var dp = Layout(v, safe, density);
-                    var pixels = new RectF(safe.X + dp.X * density, safe.Y + dp.Y * density, dp.Width * density, dp.Height * density);
-                    return new VisibleAdView(v.Format, v.AdUnitId, pixels, v.Background, v.Ad?.NetworkName);
-                })
+                .Select(v => new VisibleAdView(v.Format, v.AdUnitId, Pixels(v, safe, density), v.Background, v.Ad?.NetworkName))
                 .ToArray();
         }
+    }
+
+    /// <summary>
+    /// Whether <paramref name="views"/> is what <see cref="VisibleViews"/> would give now, found without making it:
+    /// the SDK's view asks every frame.
+    /// </summary>
+    public bool ShowsExactly(IReadOnlyList<VisibleAdView> views)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        var safe = _world.Platform.SafeArea;
+        var density = ScreenDensity;
+        lock (_gate)
+        {
+            var i = 0;
+            foreach (var view in _views.Values)
+            {
+                if (!view.Visible) continue;
+                if (i >= views.Count) return false;
+                var shown = views[i++];
+                if (shown.Format != view.Format || shown.AdUnitId != view.AdUnitId || shown.ScreenRect != Pixels(view, safe, density)
+                    || shown.Background != view.Background || shown.NetworkName != view.Ad?.NetworkName) return false;
+            }
+            return i == views.Count;
+        }
+    }
+
+    static RectF Pixels(AdView view, RectF safe, float density)
+    {
+        var dp = Layout(view, safe, density);
+        return new RectF(safe.X + dp.X * density, safe.Y + dp.Y * density, dp.Width * density, dp.Height * density);
     }
 
     /// <summary>The user tapped a view on screen.</summary>

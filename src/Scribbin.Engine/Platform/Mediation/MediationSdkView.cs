@@ -17,8 +17,10 @@ public sealed class MediationSdkView : Component
     MediationSdk? _sdk;
     Canvas? _viewCanvas;
     Canvas? _overlayCanvas;
-    string _drawnViews = string.Empty;
+    IReadOnlyList<VisibleAdView> _drawnViews = Array.Empty<VisibleAdView>();
     long _drawnOverlay = -1;
+    // The whole seconds the countdown shows, so its text is made only when they change.
+    (int Reward, int Close, bool Rewarded) _counted = (-1, -1, false);
     Label? _countdown;
     Button? _close;
 
@@ -37,12 +39,10 @@ public sealed class MediationSdkView : Component
     public void Refresh()
     {
         if (_sdk is null) return;
-        var views = _sdk.VisibleViews();
-        var key = string.Join("|", views.Select(v => FormattableString.Invariant($"{v.Format}:{v.AdUnitId}:{v.ScreenRect}:{v.Background}:{v.NetworkName}")));
-        if (key != _drawnViews)
+        if (!_sdk.ShowsExactly(_drawnViews))
         {
-            _drawnViews = key;
-            DrawViews(views);
+            _drawnViews = _sdk.VisibleViews();
+            DrawViews(_drawnViews);
         }
         var showing = _sdk.ShowingFullScreen;
         if ((showing?.Serial ?? 0) != _drawnOverlay)
@@ -90,6 +90,7 @@ public sealed class MediationSdkView : Component
         _overlayCanvas = null;
         _countdown = null;
         _close = null;
+        _counted = (-1, -1, false);
         if (shown is null) return;
         _overlayCanvas = UiFactory.CreateCanvas("Full-screen Ad", SortOrder + 1);
         _overlayCanvas.GameObject.DontDestroyOnLoad();
@@ -135,14 +136,16 @@ public sealed class MediationSdkView : Component
         if (_countdown is null || _close is null) return;
         var elapsed = World.Current.Clock.RealtimeSinceStartup - shown.ShownAt;
         var closeIn = Math.Max(0, shown.CloseAfterSeconds - elapsed);
-        var lines = new List<string>();
-        if (shown.RewardAfterSeconds is { } rewardAfter)
+        var rewardIn = shown.RewardAfterSeconds is { } rewardAfter ? Math.Max(0, rewardAfter - elapsed) : -1;
+        var counted = ((int)Math.Ceiling(rewardIn), (int)Math.Ceiling(closeIn), shown.Rewarded);
+        if (counted != _counted)
         {
-            var rewardIn = Math.Max(0, rewardAfter - elapsed);
-            lines.Add(shown.Rewarded || rewardIn <= 0 ? "Reward granted" : "Reward in " + Seconds(rewardIn));
+            _counted = counted;
+            var lines = new List<string>();
+            if (rewardIn >= 0) lines.Add(shown.Rewarded || rewardIn <= 0 ? "Reward granted" : "Reward in " + Seconds(rewardIn));
+            lines.Add(closeIn > 0 ? "Close in " + Seconds(closeIn) : "Tap ✕ to close");
+            _countdown.Text = string.Join("\n", lines);
         }
-        lines.Add(closeIn > 0 ? "Close in " + Seconds(closeIn) : "Tap ✕ to close");
-        _countdown.Text = string.Join("\n", lines);
         var closable = closeIn <= 0;
         if (_close.GameObject.ActiveSelf != closable) _close.GameObject.SetActive(closable);
     }

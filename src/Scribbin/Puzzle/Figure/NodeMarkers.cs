@@ -30,9 +30,10 @@ public sealed class NodeMarkers : Component, IRenderable
     {
         ArgumentNullException.ThrowIfNull(node);
         var degree = 0;
-        if (Shape is not null)
-            foreach (var path in Shape.Paths)
-                degree += (path.A == node ? 1 : 0) + (path.B == node ? 1 : 0);
+        // Indexed, as every frame asks for every node: a foreach over the list's interface would box its enumerator.
+        var paths = Shape?.Paths ?? [];
+        for (var i = 0; i < paths.Count; i++)
+            degree += (paths[i].A == node ? 1 : 0) + (paths[i].B == node ? 1 : 0);
         return degree == 1 ? Mark.DeadEnd : degree % 2 == 1 ? Mark.Start : Mark.Junction;
     }
 
@@ -48,8 +49,10 @@ public sealed class NodeMarkers : Component, IRenderable
         var color = DotColor;
         if (color.A <= 0) return;
         var thickness = Shape.TubeGenerators[0].Size * camera.PixelsPerUnit;
-        foreach (var node in Shape.Nodes)
+        var nodes = Shape.Nodes;
+        for (var i = 0; i < nodes.Count; i++)
         {
+            var node = nodes[i];
             var center = camera.WorldToScreenPoint(node.Position);
             switch (MarkOf(node))
             {
