@@ -1,7 +1,10 @@
 using System.Numerics;
 using Scribbin.Ads;
+using Scribbin.Analytics;
+using Scribbin.Framework.Initialization;
 using Scribbin.Engine;
 using Scribbin.Game;
+using Scribbin.Game.Progress;
 using Scribbin.Localization;
 using Scribbin.PlayerServices;
 using Scribbin.Screens;
@@ -106,6 +109,49 @@ public class GameplayBoosterTests : GameScreensTest
         Assert.Equal(requests, string.Join(" ", Requests));
         var (item, count) = (left.Split(':')[0], int.Parse(left.Split(':')[1]));
         Assert.Equal(count, Carrow.GetOwnedQuantity(item));
+    }
+
+    sealed class RecordingAnalytics : IFirebaseAnalyticsService
+    {
+        public List<string> Events { get; } = new();
+        public void WhenReady(Action<InitializationResult>? callback) => callback?.Invoke(InitializationResult.Initialized);
+        public void Initialize() { }
+        public void SendCustom(string eventName, IDictionary<string, object>? parameters) =>
+            Events.Add(eventName + " " + string.Join(" ", parameters?.Select(p => $"{p.Key}={p.Value}") ?? []));
+        public void SetUserProperty(string property, string value) { }
+        public void SendAdImpression(double revenue, string? networkName, string? adUnitId, string? adFormat, string? sdkSource, string? currency,
+            IDictionary<string, object>? extraParameters) { }
+        public void SendLevelStart(string levelName, IDictionary<string, object>? extraParameters) { }
+        public void SendLevelEnd(string levelName, bool success, IDictionary<string, object>? extraParameters) { }
+    }
+
+    // The button, the item owned before the press ("" for none) and whether a video is loaded, then the haptic
+    // played and the rewarded click reported (for the saved progress 4, without adding one). A hint vibrates only
+    // when it spends an item; a skip also when it asks for a video; neither when no video can come.
+    [Theory]
+    [InlineData("Hint", "it-hint", false, "Vibrated: Light", "")]
+    [InlineData("Hint", "", false, "", "level=4 source=gameplay_hint rewardedAdLoaded=False")]
+    [InlineData("Hint", "", true, "", "level=4 source=gameplay_hint rewardedAdLoaded=True")]
+    [InlineData("Skip", "it-skip", false, "Vibrated: Light", "")]
+    [InlineData("Skip", "", false, "", "level=4 source=gameplay_skip rewardedAdLoaded=False")]
+    [InlineData("Skip", "", true, "Vibrated: Light", "level=4 source=gameplay_skip rewardedAdLoaded=True")]
+    public void A_booster_press_vibrates_and_reports_the_video_offer_by_its_path(string button, string owned, bool videoLoaded, string haptic, string click)
+    {
+        var analytics = new RecordingAnalytics();
+        Tallyx.RegisterService(analytics);
+        Vibrator.Enabled = true;
+        GameModel.GameMode = GameMode.SingleGameSession;
+        GameModel.Progress(GameMode.SingleGameSession).Set(4);
+        if (owned.Length > 0) Carrow.AddItem(owned, 1);
+        if (videoLoaded) RewardedUnit.Fill();
+        Host.Step();
+        Host.Log.Clear();
+
+        TestWorld.Screen.Tap(button + " Button");
+
+        var haptics = Host.Log.Entries.Where(e => e.Tag == "Vibrator" && e.Message.StartsWith("Vibrated", StringComparison.Ordinal)).Select(e => e.Message.Split('\n')[0]);
+        Assert.Equal(haptic, string.Join(" ", haptics));
+        Assert.Equal(click.Length == 0 ? "" : "rewarded_click " + click, string.Join(" | ", analytics.Events));
     }
 
     [Fact]
