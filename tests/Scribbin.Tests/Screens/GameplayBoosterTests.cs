@@ -111,6 +111,28 @@ public class GameplayBoosterTests : GameScreensTest
         Assert.Equal(count, Carrow.GetOwnedQuantity(item));
     }
 
+    // A player who taps again before the video has come up still gets one booster and one spare item from the one
+    // video: two skips would move on two levels.
+    [Theory]
+    [InlineData("Hint", "it-double-hint", "hint", "it-hint")]
+    [InlineData("Skip", "it-double-skip", "skip", "it-skip")]
+    public void A_second_press_while_the_video_is_coming_grants_the_booster_once(string button, string doubling, string request, string item)
+    {
+        Carrow.AddItem(doubling, 1);
+        RewardedUnit.Fill();
+
+        TestWorld.Screen.Tap(button + " Button");
+        Host.Step();
+        TestWorld.Screen.Tap(button + " Button");
+        RewardedUnit.Display();
+        RewardedUnit.Reward();
+        RewardedUnit.Close();
+        Host.Step();
+
+        Assert.Equal([request], Requests);
+        Assert.Equal(1, Carrow.GetOwnedQuantity(item));
+    }
+
     sealed class RecordingAnalytics : IFirebaseAnalyticsService
     {
         public List<string> Events { get; } = new();
