@@ -1,7 +1,6 @@
 using System.Numerics;
 using Scribbin.Ads;
 using Scribbin.Analytics;
-using Scribbin.Framework.Initialization;
 using Scribbin.Engine;
 using Scribbin.Game;
 using Scribbin.Game.Progress;
@@ -131,20 +130,6 @@ public class GameplayBoosterTests : GameScreensTest
 
         Assert.Equal([request], Requests);
         Assert.Equal(1, Carrow.GetOwnedQuantity(item));
-    }
-
-    sealed class RecordingAnalytics : IFirebaseAnalyticsService
-    {
-        public List<string> Events { get; } = new();
-        public void WhenReady(Action<InitializationResult>? callback) => callback?.Invoke(InitializationResult.Initialized);
-        public void Initialize() { }
-        public void SendCustom(string eventName, IDictionary<string, object>? parameters) =>
-            Events.Add(eventName + " " + string.Join(" ", parameters?.Select(p => $"{p.Key}={p.Value}") ?? []));
-        public void SetUserProperty(string property, string value) { }
-        public void SendAdImpression(double revenue, string? networkName, string? adUnitId, string? adFormat, string? sdkSource, string? currency,
-            IDictionary<string, object>? extraParameters) { }
-        public void SendLevelStart(string levelName, IDictionary<string, object>? extraParameters) { }
-        public void SendLevelEnd(string levelName, bool success, IDictionary<string, object>? extraParameters) { }
     }
 
     // The button, the item owned before the press ("" for none) and whether a video is loaded, then the haptic
