@@ -9,7 +9,7 @@ namespace Scribbin.Engine;
 /// </summary>
 public sealed class IconBesideText : Component
 {
-    /// <summary>The label, stretched over the button with room for the icon on its left.</summary>
+    /// <summary>The label, stretched over the button with room for the icon on its left (its right when <see cref="RightToLeft"/>).</summary>
     public Label? Label { get; set; }
 
     /// <summary>The icon, anchored at the button's centre.</summary>
@@ -17,6 +17,12 @@ public sealed class IconBesideText : Component
 
     public float Gap { get; set; }
     public float Inset { get; set; }
+
+    /// <summary>
+    /// Whether the icon stands right of the text, where a right-to-left language reads first; whoever sets it also
+    /// mirrors the label's room for the icon to the right.
+    /// </summary>
+    public bool RightToLeft { get; set; }
 
     /// <summary>Places the icon for the label's current text and the button's current width.</summary>
     public void Place()
@@ -28,7 +34,7 @@ public sealed class IconBesideText : Component
         // The label's centre lies half the icon and the gap right of the button's centre, and its text is centred
         // there, so this puts the icon's right edge one gap before the text's first glyph.
         var x = MathF.Max(-textWidth / 2 - Gap / 2, Inset + side / 2 - width / 2);
-        Icon.RectTransform.AnchoredPosition = new Vector2(x, 0);
+        Icon.RectTransform.AnchoredPosition = new Vector2(RightToLeft ? -x : x, 0);
     }
 
     protected override void LateUpdate() => Place();

@@ -45,6 +45,17 @@ internal static class ScreenParts
         return (card, title);
     }
 
+    /// <summary>
+    /// Lets a button made with an icon read in the language's direction: in a right-to-left language its icon leads
+    /// the text on the right, and an icon that points along the text (an arrow) turns with it.
+    /// </summary>
+    public static Button ReadsInLanguageDirection(this Button button, bool iconPoints = false)
+    {
+        var mirror = button.GameObject.AddComponent<ReadingDirectionMirror>();
+        if (iconPoints) mirror.DirectionIcons.Add(button.GameObject.GetComponentInChildren<Icon>()!);
+        return button;
+    }
+
     /// <summary>The label of a button made by the factory.</summary>
     public static Label LabelOf(Button button) => button.GameObject.GetComponentInChildren<Label>()!;
 

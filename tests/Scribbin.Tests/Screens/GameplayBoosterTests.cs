@@ -1,7 +1,9 @@
 using System.Numerics;
 using Scribbin.Ads;
+using Scribbin.Analytics;
 using Scribbin.Engine;
 using Scribbin.Game;
+using Scribbin.Game.Progress;
 using Scribbin.Localization;
 using Scribbin.PlayerServices;
 using Scribbin.Screens;
@@ -106,6 +108,57 @@ public class GameplayBoosterTests : GameScreensTest
         Assert.Equal(requests, string.Join(" ", Requests));
         var (item, count) = (left.Split(':')[0], int.Parse(left.Split(':')[1]));
         Assert.Equal(count, Carrow.GetOwnedQuantity(item));
+    }
+
+    // A player who taps again before the video has come up still gets one booster and one spare item from the one
+    // video: two skips would move on two levels.
+    [Theory]
+    [InlineData("Hint", "it-double-hint", "hint", "it-hint")]
+    [InlineData("Skip", "it-double-skip", "skip", "it-skip")]
+    public void A_second_press_while_the_video_is_coming_grants_the_booster_once(string button, string doubling, string request, string item)
+    {
+        Carrow.AddItem(doubling, 1);
+        RewardedUnit.Fill();
+
+        TestWorld.Screen.Tap(button + " Button");
+        Host.Step();
+        TestWorld.Screen.Tap(button + " Button");
+        RewardedUnit.Display();
+        RewardedUnit.Reward();
+        RewardedUnit.Close();
+        Host.Step();
+
+        Assert.Equal([request], Requests);
+        Assert.Equal(1, Carrow.GetOwnedQuantity(item));
+    }
+
+    // The button, the item owned before the press ("" for none) and whether a video is loaded, then the haptic
+    // played and the rewarded click reported (for the saved progress 4, without adding one). A hint vibrates only
+    // when it spends an item; a skip also when it asks for a video; neither when no video can come.
+    [Theory]
+    [InlineData("Hint", "it-hint", false, "Vibrated: Light", "")]
+    [InlineData("Hint", "", false, "", "level=4 source=gameplay_hint rewardedAdLoaded=False")]
+    [InlineData("Hint", "", true, "", "level=4 source=gameplay_hint rewardedAdLoaded=True")]
+    [InlineData("Skip", "it-skip", false, "Vibrated: Light", "")]
+    [InlineData("Skip", "", false, "", "level=4 source=gameplay_skip rewardedAdLoaded=False")]
+    [InlineData("Skip", "", true, "Vibrated: Light", "level=4 source=gameplay_skip rewardedAdLoaded=True")]
+    public void A_booster_press_vibrates_and_reports_the_video_offer_by_its_path(string button, string owned, bool videoLoaded, string haptic, string click)
+    {
+        var analytics = new RecordingAnalytics();
+        Tallyx.RegisterService(analytics);
+        Vibrator.Enabled = true;
+        GameModel.GameMode = GameMode.SingleGameSession;
+        GameModel.Progress(GameMode.SingleGameSession).Set(4);
+        if (owned.Length > 0) Carrow.AddItem(owned, 1);
+        if (videoLoaded) RewardedUnit.Fill();
+        Host.Step();
+        Host.Log.Clear();
+
+        TestWorld.Screen.Tap(button + " Button");
+
+        var haptics = Host.Log.Entries.Where(e => e.Tag == "Vibrator" && e.Message.StartsWith("Vibrated", StringComparison.Ordinal)).Select(e => e.Message.Split('\n')[0]);
+        Assert.Equal(haptic, string.Join(" ", haptics));
+        Assert.Equal(click.Length == 0 ? "" : "rewarded_click " + click, string.Join(" | ", analytics.Events));
     }
 
     [Fact]

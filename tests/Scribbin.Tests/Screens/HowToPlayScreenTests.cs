@@ -1,3 +1,4 @@
+using Scribbin.Analytics;
 using Scribbin.Engine;
 using Scribbin.Game;
 using Scribbin.Screens;
@@ -31,6 +32,36 @@ public class HowToPlayScreenTests : GameScreensTest
             Assert.Equal(first.Color, UiTheme.Of(screen.Transform).Palette.Accent);
             Host.RunFor(0.2);
             Assert.IsType<GameplayScreenView>(Screens.Ui.ActiveScreen);
+        }
+        finally
+        {
+            MessagingManager.TutorialShown -= onSeen;
+        }
+    }
+
+    [Fact]
+    public void Every_close_by_got_it_says_the_tutorial_was_seen_and_starts_the_level_again()
+    {
+        var analytics = new RecordingAnalytics();
+        Tallyx.RegisterService(analytics);
+        AnalyticEvents.Progress = () => 7;
+        var seen = 0;
+        RecordHintShownDelegate onSeen = () => seen++;
+        MessagingManager.TutorialShown += onSeen;
+        try
+        {
+            // Opened twice as the level session opens it: for a first level, and again on the settings' request.
+            for (var i = 0; i < 2; i++)
+            {
+                Screens.OpenHowToPlay();
+                Host.RunFor(0.3);
+                TestWorld.Screen.Tap("Got It");
+                Host.RunFor(0.3);
+                Assert.IsType<GameplayScreenView>(Screens.Ui.ActiveScreen);
+            }
+
+            Assert.Equal(2, seen);
+            Assert.Equal(["level_start 7", "level_start 7"], analytics.Events);
         }
         finally
         {

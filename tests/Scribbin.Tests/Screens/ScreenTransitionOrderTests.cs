@@ -74,6 +74,66 @@ public class ScreenTransitionOrderTests
         Assert.False(screens.Blocker.ActiveSelf);
     }
 
+    /// <summary>Reads a view's alpha, scale, or position in root widths ("x") or heights ("y"), also once it is closed.</summary>
+    static Func<float> Reader(ScreenStack screens, View view, string property)
+    {
+        var group = view.GameObject.GetComponent<CanvasGroup>();
+        var size = screens.Root.Size;
+        return property switch
+        {
+            "alpha" => () => group?.Alpha ?? 1,
+            "scale" => () => view.Transform.LocalScale.X,
+            "x" => () => view.Transform.LocalPosition.X / size.X,
+            "y" => () => view.Transform.LocalPosition.Y / size.Y,
+            _ => throw new ArgumentException(property),
+        };
+    }
+
+    // Stack before, the operation, a view and what of it animates, where it stands at once and where after the
+    // 0.2 s (a closed view is read as it left); half-way through it stands strictly between the two, and a view
+    // that stays does not move at all.
+    [Theory]
+    [InlineData("A", "OpenFadeIn B", 'B', "alpha", 0, 1)]
+    [InlineData("A", "OpenFadeIn B", 'A', "alpha", 1, 0)]
+    [InlineData("A", "OpenScale B replace", 'B', "scale", 0, 1)]
+    [InlineData("A", "OpenScale B replace", 'A', "scale", 1, 0)]
+    [InlineData("A", "OpenSlide B", 'B', "x", 1, 0)]
+    [InlineData("A", "OpenSlide B", 'A', "x", 0, -1)]
+    [InlineData("A", "OpenSlideOnTop B", 'B', "y", 1, 0)]
+    [InlineData("A", "OpenSlideOnTop B", 'A', "y", 0, 0)]
+    [InlineData("A", "OpenFadeInOnTop B", 'B', "alpha", 0, 1)]
+    [InlineData("A", "OpenFadeInOnTop B", 'A', "alpha", 1, 1)]
+    [InlineData("A", "OpenScaleOnTop B", 'B', "scale", 0, 1)]
+    [InlineData("A C", "CloseFadeOut", 'A', "alpha", 0, 1)]
+    [InlineData("A C", "CloseFadeOut", 'C', "alpha", 1, 0)]
+    [InlineData("A C", "CloseScale", 'C', "scale", 1, 0)]
+    [InlineData("A C", "CloseSlide", 'A', "x", -1, 0)]
+    [InlineData("A C", "CloseSlide", 'C', "x", 0, 1)]
+    [InlineData("A +C", "CloseFadeOut", 'C', "alpha", 1, 0)]
+    [InlineData("A +C", "CloseFadeOut", 'A', "alpha", 1, 1)]
+    [InlineData("A +C", "CloseScale", 'C', "scale", 1, 0)]
+    [InlineData("A +C", "CloseSlide", 'C', "x", 0, 1)]
+    [InlineData("A B C D", "CloseToRootSideways", 'A', "x", -1, 0)]
+    [InlineData("A B C D", "CloseToRootSideways", 'D', "x", 0, 1)]
+    [InlineData("A B C D", "CloseToRootFadeOut", 'D', "alpha", 1, 0)]
+    [InlineData("A B C D", "CloseToRootFadeOut", 'A', "x", 0, 0)]
+    public void Each_transition_moves_its_views_from_their_start_to_their_end(string stack, string operation, char letter, string property, float start, float end)
+    {
+        using var screens = new ScreenStack();
+        screens.Stack(stack);
+
+        Run(screens.System, operation);
+
+        var read = Reader(screens, screens.View(letter)!, property);
+        Assert.Equal(start, read(), 3);
+        screens.World.Host.RunFor(UiSystem.Duration / 2);
+        var halfway = read();
+        if (start == end) Assert.Equal(start, halfway, 3);
+        else Assert.InRange(halfway, Math.Min(start, end) + 0.05f, Math.Max(start, end) - 0.05f);
+        screens.World.Host.RunFor(UiSystem.Duration / 2 + 0.05);
+        Assert.Equal(end, read(), 3);
+    }
+
     [Theory]
     [InlineData("OpenFadeInOnTop B", false)]
     [InlineData("OpenSlideOnTop B", false)]

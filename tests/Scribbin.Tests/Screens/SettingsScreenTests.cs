@@ -1,3 +1,4 @@
+using Scribbin.Consent;
 using Scribbin.Engine;
 using Scribbin.Framework.Storage;
 using Scribbin.Game;
@@ -107,6 +108,63 @@ public class SettingsScreenTests : GameScreensTest
         {
             MessagingManager.TutorialRequest -= onTutorial;
         }
+    }
+
+    [Fact]
+    public void The_language_list_names_each_language_in_itself_and_a_choice_switches_and_stores_it()
+    {
+        StartLocalization("en", "ar");
+        Glosset.Instance!.ChangeLanguageByCode("en");
+        Preferences.DeleteKey(SettingsScreenView.LanguageKey);
+        var changes = new List<string>();
+        Action<string> onChange = changes.Add;
+        Glosset.OnLanguageChange += onChange;
+        try
+        {
+            var list = OpenFromGear().LanguageDropdown!;
+            var codes = Glosset.Instance.ActiveLocales.Select(l => l.Identifier.Code).ToList();
+
+            // One option per active language, in their order, each named in itself.
+            Assert.Equal(codes.Count, list.Options.Count);
+            Assert.Equal("English", list.Options[codes.IndexOf("en")].Text);
+            Assert.Equal("العربية", list.Options[codes.IndexOf("ar")].Text);
+            Assert.Equal("Ελληνικά", list.Options[codes.IndexOf("el")].Text);
+            Assert.Equal(codes.IndexOf("en"), list.Value);
+            // Opening writes the shown language again and changes nothing.
+            Assert.Equal("en", Preferences.GetString(SettingsScreenView.LanguageKey));
+            Assert.Empty(changes);
+
+            list.Value = codes.IndexOf("ar");
+
+            Assert.Equal("ar", Glosset.ActiveLanguageCode);
+            Assert.Equal("ar", Preferences.GetString(SettingsScreenView.LanguageKey));
+            Assert.Equal(["ar"], changes);
+        }
+        finally
+        {
+            Glosset.OnLanguageChange -= onChange;
+        }
+    }
+
+    [Fact]
+    public void The_policy_rows_open_their_pages_and_where_consent_is_required_the_consent_row_opens_its_settings()
+    {
+        PackConfig("PrivacyPolicyConfig", """
+            { "Mode": 1, "PrivacyPolicyURL": { "Url": "https://example.com/privacy" }, "TermsAndConditionsURL": { "Url": "https://example.com/terms" } }
+            """);
+        PrivacyPolicy.Instance.Initialize();
+        var consent = new Scribbin.Tests.Consent.TestConsentService { IsConsentRequiredInThisLocation = true };
+        DataUsageConsentManager.RegisterService(consent);
+        Host.Step();
+        var settings = OpenFromGear();
+
+        TestWorld.Screen.Tap(settings.TermsOfServiceButton!);
+        TestWorld.Screen.Tap(settings.PrivacyPolicyButton!);
+        Assert.True(settings.AdSettingsButton!.GameObject.ActiveSelf);
+        TestWorld.Screen.Tap(settings.AdSettingsButton);
+
+        Assert.Equal(["https://example.com/terms", "https://example.com/privacy"], Host.UrlOpener.Opened.Select(u => u.ToString()));
+        Assert.Equal(1, consent.AdvancedFormsShown);
     }
 
     /// <summary>The rows the player reads: a switch row, the language row and a button row.</summary>

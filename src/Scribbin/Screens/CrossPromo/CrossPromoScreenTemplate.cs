@@ -56,9 +56,9 @@ public static class CrossPromoScreenTemplate
         promo.GameObject.SetActive(true);
 
         var rowWidth = (inner - gap) / 2;
-        var close = UiFactory.CreateButton(card.Transform, "Close", "Close Button", icon: IconKind.Close, primary: false);
+        var close = UiFactory.CreateButton(card.Transform, "Close", "Close Button", icon: IconKind.Close, primary: false).ReadsInLanguageDirection();
         close.GameObject.GetRectTransform().Place(new Vector2(0, 0), new Vector2(rowWidth, buttonHeight), new Vector2(pad, pad));
-        var play = UiFactory.CreateButton(card.Transform, "Play", "Play Button", icon: IconKind.Play);
+        var play = UiFactory.CreateButton(card.Transform, "Play", "Play Button", icon: IconKind.Play).ReadsInLanguageDirection(iconPoints: true);
         play.GameObject.GetRectTransform().Place(new Vector2(1, 0), new Vector2(rowWidth, buttonHeight), new Vector2(-pad, pad));
 
         var texts = root.AddComponent<LocalizedView>();

@@ -56,7 +56,7 @@ public static class GameplayScreenTemplate
         var action = UiFactory.CreateButton(controls.Transform, NextLabel(), "Action", icon: IconKind.Play);
         action.GameObject.GetRectTransform().Place(new Vector2(0.5f, 0), new Vector2(520, actionHeight), normal.AnchoredPosition);
         // "Next" points along the reading direction: its arrow and text turn for a right-to-left language.
-        action.GameObject.AddComponent<ReadingDirectionMirror>().DirectionIcons.Add(action.GameObject.GetComponentInChildren<Icon>()!);
+        action.ReadsInLanguageDirection(iconPoints: true);
         var actionImage = action.GameObject.GetComponent<Image>()!;
         actionImage.CornerRadius = theme.Spacing.ButtonHeight * 0.6f;
         actionImage.ShadowColor = theme.Palette.Shadow;

@@ -71,9 +71,7 @@ public sealed class HintSkipNoAds : Component
             return;
         }
         if (!OfferVideo("gameplay_hint")) return;
-        Lumora.RewardedVideo.Closed += OnHintRewardedVideoClosed;
-        Lumora.RewardedVideo.FailedToShow += OnHintRewardedVideoFailedToShow;
-        Lumora.RewardedVideo.Show(null, null, null);
+        RequestVideo(OnHintRewardedVideoClosed, OnHintRewardedVideoFailedToShow);
     }
 
     void OnSkipButtonClicked()
@@ -86,9 +84,7 @@ public sealed class HintSkipNoAds : Component
         else
         {
             if (!OfferVideo("gameplay_skip")) return;
-            Lumora.RewardedVideo.Closed += OnSkipRewardedVideoClosed;
-            Lumora.RewardedVideo.FailedToShow += OnSkipRewardedVideoFailedToShow;
-            Lumora.RewardedVideo.Show(null, null, null);
+            RequestVideo(OnSkipRewardedVideoClosed, OnSkipRewardedVideoFailedToShow);
         }
         Vibrator.Vibrate(VibrationType.Light);
     }
@@ -102,6 +98,18 @@ public sealed class HintSkipNoAds : Component
         if (!video.Enabled || !video.IsLoaded) return false;
         Logger.Debug(Requesting);
         return true;
+    }
+
+    // A second press before the video has come up asks again, but the booster's handlers are held once, so the one
+    // video that ends grants the booster once: a double tap on skip would otherwise move on two levels.
+    static void RequestVideo(Action<bool> closed, Action failed)
+    {
+        var video = Lumora.RewardedVideo;
+        video.Closed -= closed;
+        video.FailedToShow -= failed;
+        video.Closed += closed;
+        video.FailedToShow += failed;
+        video.Show(null, null, null);
     }
 
     void OnHintRewardedVideoClosed(bool watched)

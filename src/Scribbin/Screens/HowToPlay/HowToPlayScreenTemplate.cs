@@ -28,7 +28,7 @@ public static class HowToPlayScreenTemplate
         var rule = ScreenParts.Text(card.Transform, "Description", theme.Type.Body, theme.Palette.MutedText);
         rule.WordWrap = true;
         rule.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(900 - 2 * pad, 200), new Vector2(0, -pad - 810));
-        var gotIt = UiFactory.CreateButton(card.Transform, "Got it!", "Got It", icon: IconKind.Check);
+        var gotIt = UiFactory.CreateButton(card.Transform, "Got it!", "Got It", icon: IconKind.Check).ReadsInLanguageDirection();
         gotIt.GameObject.GetRectTransform().Place(new Vector2(0.5f, 0), new Vector2(520, theme.Spacing.ButtonHeight), new Vector2(0, pad));
         var texts = root.AddComponent<LocalizedView>();
         texts.LocalizedTexts[TextKeys.HowToPlay] = title;

@@ -44,6 +44,8 @@ public sealed class ReadingDirectionMirror : Component
         // Mirroring is its own inverse, so each change of direction flips the children from where they stand now.
         foreach (var child in Transform.Children)
             if (child.GameObject.GetComponent<RectTransform>() is { } rect) Flip(rect);
+        // A button's icon is placed beside its text every frame, so it is told the side rather than flipped.
+        if (GameObject.GetComponent<IconBesideText>() is { } beside) beside.RightToLeft = mirrored;
         foreach (var icon in DirectionIcons) icon.Mirrored = mirrored;
         foreach (var label in DirectionLabels) label.RightToLeft = mirrored;
     }

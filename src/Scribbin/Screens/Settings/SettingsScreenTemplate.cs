@@ -50,7 +50,7 @@ public static class SettingsScreenTemplate
         view.PrivacyPolicyButton = ButtonRow(rows, theme, TextKeys.PrivacyPolicy, "Privacy Policy", IconKind.Privacy);
         view.AdSettingsButton = ButtonRow(rows, theme, TextKeys.AdSettings, "Ad Settings", IconKind.Settings);
         UiFactory.CreatePanel(rows, "Gap").SizeDelta = new Vector2(CardWidth - 2 * pad, theme.Spacing.Medium);
-        var tutorial = UiFactory.CreateButton(rows, "How to play", "How To Play", icon: IconKind.Play, primary: false);
+        var tutorial = UiFactory.CreateButton(rows, "How to play", "How To Play", icon: IconKind.Play, primary: false).ReadsInLanguageDirection(iconPoints: true);
         tutorial.GameObject.GetRectTransform().SizeDelta = new Vector2(CardWidth - 2 * pad, theme.Spacing.ButtonHeight);
         view.TutorialButton = tutorial;
         var version = ScreenParts.Text(card.Transform, "Version", theme.Type.Caption, theme.Palette.MutedText);

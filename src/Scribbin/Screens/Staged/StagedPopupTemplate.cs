@@ -23,7 +23,7 @@ public static class StagedPopupTemplate
         var description = ScreenParts.Text(card.Transform, "Description", theme.Type.Body, theme.Palette.MutedText);
         description.WordWrap = true;
         description.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(860 - 2 * pad, 170), new Vector2(0, -pad - 450));
-        var continueButton = UiFactory.CreateButton(card.Transform, "Continue", "Continue", icon: IconKind.Video);
+        var continueButton = UiFactory.CreateButton(card.Transform, "Continue", "Continue", icon: IconKind.Video).ReadsInLanguageDirection();
         continueButton.GameObject.GetRectTransform().Place(new Vector2(0.5f, 0), new Vector2(560, theme.Spacing.ButtonHeight), new Vector2(0, pad + theme.Spacing.ButtonHeight + theme.Spacing.Medium));
         var noThanksRow = UiFactory.CreatePanel(card.Transform, "No Thanks Row").Place(new Vector2(0.5f, 0), new Vector2(560, theme.Spacing.ButtonHeight), new Vector2(0, pad));
         var noThanks = UiFactory.CreateButton(noThanksRow.Transform, "No thanks", "No Thanks", primary: false);
