@@ -14,8 +14,10 @@ internal static class LoadHooks
         foreach (var type in assembly.GetTypes())
         foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
         {
-            var attribute = method.GetCustomAttribute<RunOnLoadAttribute>();
-            if (attribute is null) continue;
+            // Asking whether the attribute is there reads the metadata only; making the attribute objects of every
+            // static method of every type cost the start about ten milliseconds more.
+            if (!method.IsDefined(typeof(RunOnLoadAttribute), inherit: false)) continue;
+            var attribute = method.GetCustomAttribute<RunOnLoadAttribute>()!;
             if (method.GetParameters().Length != 0 || method.ContainsGenericParameters)
                 throw new InvalidOperationException($"Load hook {type.FullName}.{method.Name} must be static and take no arguments.");
             hooks.Add(new Hook(method, attribute.Phase, attribute.Order));
