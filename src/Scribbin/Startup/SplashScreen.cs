@@ -28,6 +28,7 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
 
     float _progress;
     Tween? _tween;
+    bool _completing;
 
     /// <summary>The whole splash view, faded out at the end; set with the scene.</summary>
     public CanvasGroup? Group { get; set; }
@@ -52,7 +53,8 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
         _tween = TweenProgress(FirstStage, FirstStageSeconds);
         WhenConsentReady(_ =>
         {
-            if (IsDestroyed) return;
+            // Once completing, the bar runs to the end: a late answer must not send it back to the hold.
+            if (IsDestroyed || _completing) return;
             _tween?.Kill();
             _tween = TweenProgress(HoldStage, (HoldStage - _progress) * SecondsPerBar);
         });
@@ -64,6 +66,7 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
         // The run to the end and the fade are the splash's minimum time: the start waits, it does not work.
         var timeline = StartupTimeline.Current;
         var wait = timeline?.BeginWait("the splash's run to the end and fade") ?? -1;
+        _completing = true;
         _tween?.Kill();
         var tween = TweenProgress(1f, (1f - _progress) * SecondsPerBar);
         if (FillBar is not null) tween.SetLink(FillBar.GameObject);

@@ -142,7 +142,24 @@ public sealed class SplashScreenTests : IDisposable
         _splash.Complete(null);
 
         Assert.Equal(0.8, SecondsUntil(() => _splash.Progress >= 1f), Slack);
-        // A late consent answer would not move it back.
+        // Then the fade's delay and the fade.
         Assert.Equal(0.75, SecondsUntil(() => _splash.IsDestroyed), Slack * 2);
+    }
+
+    [Fact]
+    public void A_consent_answer_that_comes_after_Complete_neither_moves_the_bar_back_nor_keeps_the_splash()
+    {
+        Host.RunFor(0.2, Delta);
+        var calledBack = false;
+        _splash.Complete(() => calledBack = true);
+        Host.RunFor(0.3, Delta);
+        var progress = _splash.Progress;
+
+        ConsentAnswers();
+        Host.Step(Delta);
+
+        Assert.True(_splash.Progress >= progress, $"The bar went back from {progress} to {_splash.Progress}.");
+        SecondsUntil(() => _splash.IsDestroyed);
+        Assert.True(calledBack);
     }
 }
