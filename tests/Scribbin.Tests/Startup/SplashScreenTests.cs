@@ -88,6 +88,25 @@ public sealed class SplashScreenTests : IDisposable
         Assert.Equal(frame.X + 0.9f * frame.Width, drawn.X + drawn.Width, 0.5f);
     }
 
+    [Fact]
+    public void At_the_full_bar_the_cap_and_the_fill_meet_edge_to_edge_without_overlapping()
+    {
+        ConsentAnswers();
+        _splash.Complete(null);
+        SecondsUntil(() => _splash.Progress >= 1f);
+        Host.Step(Delta);
+
+        var track = _splash.FillBar!.GameObject.GetRectTransform().ScreenRect;
+        var capFrame = _splash.FillBar.Transform.Find("Cap Frame")!.GameObject.GetRectTransform().ScreenRect;
+        var frame = _splash.FillBar.Root!.ScreenRect;
+        var fill = _splash.FillBar.Bar!.ScreenRect;
+        Assert.Equal(track.X, capFrame.X, 0.5f);
+        Assert.Equal(frame.X, capFrame.X + capFrame.Width, 0.5f);
+        // The fill's rounded left end lies outside its clipping frame; its right end is the track's.
+        Assert.True(fill.X < frame.X, $"fill {fill}, frame {frame}");
+        Assert.Equal(track.X + track.Width, fill.X + fill.Width, 0.5f);
+    }
+
     [Theory]
     // Consent at 1.0 s, the bar already at a quarter: nine tenths at 2.3 s.
     [InlineData(1.0, 0.25, 1.3)]
