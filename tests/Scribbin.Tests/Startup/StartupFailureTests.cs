@@ -93,6 +93,7 @@ public sealed class StartupFailureTests : IDisposable
     [InlineData("Resources/Config/LumoraConfig.json", "", "Lumora Error: Initialization failed with reason: InvalidConfig.")]
     [InlineData("Resources/Config/DataUsageConsentConfig.json", "not json", "DataUsageConsentManager Error: Initialization failed with reason: InvalidConfig.")]
     [InlineData("StreamingAssets/remote-values.json", "{ broken", "The firebase values were not fetched")]
+    [InlineData("Addressables/Rewards/DailyGift.json", "{ broken", "(DailyGift.json) could not be read")]
     public void A_configuration_file_that_cannot_be_read_is_logged_and_the_first_level_still_opens(string file, string? text, string logged)
     {
         ShipWith(file, text);
