@@ -41,6 +41,7 @@ public class GameInitializeManager : AsyncSingletonBehaviour<GameInitializeManag
     static StaticState S => FrameworkStatics.Of<StaticState>();
 
     readonly List<string> _pendingCustomProcesses = new();
+    readonly HashSet<string> _failedStarts = new();
     Action? _initializationStarted;
     Action? _initializationFinished;
     Action? _startedWaitingForCustomProcesses;
@@ -153,9 +154,24 @@ public class GameInitializeManager : AsyncSingletonBehaviour<GameInitializeManag
 
     void Begin(string name, Action<InitializationResult> next)
     {
-        var module = Module(name);
-        module.Initialize();
-        module.WhenReady(next);
+        try
+        {
+            Module(name).Initialize();
+        }
+        catch (Exception exception)
+        {
+            // A start that throws is a failed start: the chain goes on as after any other failure, or one broken
+            // module would hold the game scene back for good.
+            _failedStarts.Add(name);
+            Logger.Error(name + " failed as it started; the start goes on without it.", exception);
+        }
+        WhenReady(name, next);
+    }
+
+    void WhenReady(string name, Action<InitializationResult> next)
+    {
+        if (_failedStarts.Contains(name)) next(InitializationResult.FailedToInitialize);
+        else Module(name).WhenReady(next);
     }
 
     void BeginCounted(string name) => Begin(name, _ => IncrementProgress());
@@ -207,7 +223,7 @@ public class GameInitializeManager : AsyncSingletonBehaviour<GameInitializeManag
         else
             BeginCounted(nameof(Pingalo));
         BeginCounted(nameof(Vantor));
-        Module(nameof(Tallyx)).WhenReady(OnAnalyticsReady);
+        WhenReady(nameof(Tallyx), OnAnalyticsReady);
     }
 
     void OnAnalyticsReady(InitializationResult _)

@@ -28,6 +28,7 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
 
     float _progress;
     Tween? _tween;
+    bool _completing;
 
     /// <summary>The whole splash view, faded out at the end; set with the scene.</summary>
     public CanvasGroup? Group { get; set; }
@@ -52,7 +53,8 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
         _tween = TweenProgress(FirstStage, FirstStageSeconds);
         WhenConsentReady(_ =>
         {
-            if (IsDestroyed) return;
+            // Once completing, the bar runs to the end: a late answer must not send it back to the hold.
+            if (IsDestroyed || _completing) return;
             _tween?.Kill();
             _tween = TweenProgress(HoldStage, (HoldStage - _progress) * SecondsPerBar);
         });
@@ -64,6 +66,7 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
         // The run to the end and the fade are the splash's minimum time: the start waits, it does not work.
         var timeline = StartupTimeline.Current;
         var wait = timeline?.BeginWait("the splash's run to the end and fade") ?? -1;
+        _completing = true;
         _tween?.Kill();
         var tween = TweenProgress(1f, (1f - _progress) * SecondsPerBar);
         if (FillBar is not null) tween.SetLink(FillBar.GameObject);
@@ -122,6 +125,8 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
     /// <summary>
     /// A rounded track with the kit's fill bar in it. The fill slides in from the left inside a clipping frame; a cap
     /// of the fill's colour keeps the track's rounded left end filled, so the clipped fill reads as one rounded bar.
+    /// The cap is the left half of a disc, and the fill's own rounded left end always lies left of the frame, so the
+    /// two meet edge to edge: overlapping, they showed as a darker disc while the splash faded.
     /// </summary>
     static FillBarElement CreateFillBar(Transform parent, float height)
     {
@@ -131,14 +136,16 @@ public sealed class SplashScreen : SingletonBehaviour<SplashScreen>
         track.OutlineColor = theme.Palette.Outline;
         track.OutlineWidth = theme.Radii.Outline;
         track.RectTransform.Stretch();
-        var cap = UiFactory.CreateImage(track.Transform, theme.Palette.Primary, "Cap");
+        var capFrame = UiFactory.CreatePanel(track.Transform, "Cap Frame").Place(new Vector2(0f, 0.5f), new Vector2(height / 2f, height));
+        capFrame.GameObject.AddComponent<RectMask>();
+        var cap = UiFactory.CreateImage(capFrame.Transform, theme.Palette.Primary, "Cap");
         cap.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(height));
         cap.CornerRadius = height / 2f;
         var frame = UiFactory.CreatePanel(track.Transform, "Frame").Stretch(left: height / 2f);
         frame.GameObject.AddComponent<RectMask>();
         var fill = UiFactory.CreateImage(frame.Transform, theme.Palette.Primary, "Fill");
         UiFactory.Slice(fill, height / 2f);
-        fill.RectTransform.Stretch();
+        fill.RectTransform.Stretch(left: -height / 2f);
         var bar = track.GameObject.AddComponent<FillBarElement>();
         bar.Root = frame;
         bar.Bar = fill.RectTransform;

@@ -60,6 +60,22 @@ public class InterfaceKitTests
         Assert.Equal(0, bar.Transform.LocalPosition.X, 3);
     }
 
+    [Fact]
+    public void A_progress_set_while_the_bar_waits_to_measure_keeps_a_full_place_that_lies_off_the_middle()
+    {
+        using var world = GameWorld.Build().WithScreen(540, 960).Start();
+        var (fill, bar) = FillBar(600);
+        // Wider on the left than the frame, so its full place is 10 units left of the middle.
+        bar.Stretch(left: -20);
+        world.Host.Step();
+        fill.SetProgress(0.5f);
+        world.Host.Step(7);
+
+        Assert.Equal(-310, bar.Transform.LocalPosition.X, 3);
+        fill.SetProgress(1);
+        Assert.Equal(-10, bar.Transform.LocalPosition.X, 3);
+    }
+
     [Theory]
     [InlineData(30, -10, DraggedDirection.Right)]
     [InlineData(-30, 10, DraggedDirection.Left)]

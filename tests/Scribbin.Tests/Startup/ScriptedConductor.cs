@@ -12,6 +12,9 @@ internal sealed class ScriptedConductor : GameInitializeManager
     /// <summary>Modules that report at once when started, with their result.</summary>
     public Dictionary<string, InitializationResult> Immediate { get; } = new();
 
+    /// <summary>Modules whose start throws.</summary>
+    public HashSet<string> Throwing { get; } = new();
+
     /// <summary>Every module started, with the completed steps counted when it was.</summary>
     public List<(string Module, int Progress)> Started { get; } = new();
 
@@ -44,7 +47,11 @@ internal sealed class ScriptedConductor : GameInitializeManager
 
     protected override StartupModule Module(string name) => new(
         name,
-        () => Started.Add((name, InitializationProgress)),
+        () =>
+        {
+            Started.Add((name, InitializationProgress));
+            if (Throwing.Contains(name)) throw new InvalidOperationException(name + " broke as it started.");
+        },
         callback =>
         {
             if (Immediate.TryGetValue(name, out var result)) callback?.Invoke(result);

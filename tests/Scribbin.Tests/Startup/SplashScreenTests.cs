@@ -88,6 +88,25 @@ public sealed class SplashScreenTests : IDisposable
         Assert.Equal(frame.X + 0.9f * frame.Width, drawn.X + drawn.Width, 0.5f);
     }
 
+    [Fact]
+    public void At_the_full_bar_the_cap_and_the_fill_meet_edge_to_edge_without_overlapping()
+    {
+        ConsentAnswers();
+        _splash.Complete(null);
+        SecondsUntil(() => _splash.Progress >= 1f);
+        Host.Step(Delta);
+
+        var track = _splash.FillBar!.GameObject.GetRectTransform().ScreenRect;
+        var capFrame = _splash.FillBar.Transform.Find("Cap Frame")!.GameObject.GetRectTransform().ScreenRect;
+        var frame = _splash.FillBar.Root!.ScreenRect;
+        var fill = _splash.FillBar.Bar!.ScreenRect;
+        Assert.Equal(track.X, capFrame.X, 0.5f);
+        Assert.Equal(frame.X, capFrame.X + capFrame.Width, 0.5f);
+        // The fill's rounded left end lies outside its clipping frame; its right end is the track's.
+        Assert.True(fill.X < frame.X, $"fill {fill}, frame {frame}");
+        Assert.Equal(track.X + track.Width, fill.X + fill.Width, 0.5f);
+    }
+
     [Theory]
     // Consent at 1.0 s, the bar already at a quarter: nine tenths at 2.3 s.
     [InlineData(1.0, 0.25, 1.3)]
@@ -142,7 +161,24 @@ public sealed class SplashScreenTests : IDisposable
         _splash.Complete(null);
 
         Assert.Equal(0.8, SecondsUntil(() => _splash.Progress >= 1f), Slack);
-        // A late consent answer would not move it back.
+        // Then the fade's delay and the fade.
         Assert.Equal(0.75, SecondsUntil(() => _splash.IsDestroyed), Slack * 2);
+    }
+
+    [Fact]
+    public void A_consent_answer_that_comes_after_Complete_neither_moves_the_bar_back_nor_keeps_the_splash()
+    {
+        Host.RunFor(0.2, Delta);
+        var calledBack = false;
+        _splash.Complete(() => calledBack = true);
+        Host.RunFor(0.3, Delta);
+        var progress = _splash.Progress;
+
+        ConsentAnswers();
+        Host.Step(Delta);
+
+        Assert.True(_splash.Progress >= progress, $"The bar went back from {progress} to {_splash.Progress}.");
+        SecondsUntil(() => _splash.IsDestroyed);
+        Assert.True(calledBack);
     }
 }

@@ -183,6 +183,26 @@ public sealed class StartupChainTests : IDisposable
         Assert.Equal(["started", "waiting for custom processes", "finished"], _conductor.Events);
     }
 
+    [Theory]
+    [InlineData("Nimbel")]
+    [InlineData("PlayerDataManager")]
+    [InlineData("Vorsel")]
+    [InlineData("DataUsageConsentManager")]
+    [InlineData("Tallyx")]
+    [InlineData("Lumora")]
+    public void A_module_that_throws_as_it_starts_is_logged_and_its_step_still_counts(string module)
+    {
+        Boot(immediate: true);
+        _conductor.Throwing.Add(module);
+        StartChain();
+
+        Assert.Equal(GameInitializeManager.ChainModules, _conductor.Started.Select(s => s.Module));
+        Assert.Equal(13, GameInitializeManager.InitializationProgress);
+        Assert.True(Host.StepUntil(() => Host.World.Scenes.ActiveScene.Name == "Game", maxFrames: 30));
+        Assert.Contains(_world.LinesOf("AppManager"), l => l.StartsWith("Error: " + module + " failed as it started; the start goes on without it.\n", StringComparison.Ordinal));
+        Assert.Single(_world.Log.Entries, e => e.Kind == LogKind.Exception && e.Message.Contains(module + " broke as it started.", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_progress_reported_climbs_with_the_scene_load_and_the_steps_and_never_falls()
     {

@@ -118,4 +118,51 @@ public sealed class StartupRunTests : IDisposable
         var answer = Assert.Single(Host.World.Services.GetOrAdd<StartupTimeline>().Waits, w => w.Name == "the player's answer to the consent pop-up");
         Assert.NotNull(answer.End);
     }
+
+    [Fact]
+    public void Each_module_starts_only_after_what_it_needs_has_reported_and_the_game_scene_opens_after_remote_configuration()
+    {
+        DataUsageConsentManager.SetUserConsent(UserResponse.Yes);
+        // What the modules themselves report, in the order it happens: their starts ("Sylvent Initializing"), their
+        // ends ("Sylvent ended") and the change of scene.
+        var seen = new List<string>();
+        void Watch(string name, Scribbin.Framework.Events.Subject<InitializationResult> state) => state.Subscribe((init, value) =>
+        {
+            if (value == InitializationResult.Initializing) seen.Add(name + " Initializing");
+            else if (!init && !seen.Contains(name + " ended")) seen.Add(name + " ended");
+        });
+        Watch("Glosset", Glosset.Instance!.State);
+        Watch("DataUsageConsentManager", DataUsageConsentManager.Instance.State);
+        Watch("Tallyx", Tallyx.Instance.State);
+        Watch("Sylvent", Scribbin.RemoteConfig.Sylvent.Instance.State);
+        Watch("Lumora", Lumora.Instance.State);
+        Watch("Carrow", Scribbin.PlayerServices.Carrow.Instance.State);
+        Watch("Nimbel", Nimbel.Instance.State);
+        Scribbin.Framework.Storage.PlayerDataManager.Instance.WhenReady(_ => seen.Add("PlayerDataManager ended"));
+        Host.World.Scenes.ActiveSceneChanged += (_, scene) => seen.Add("scene " + scene.Name);
+        Boot();
+
+        Assert.True(StepUntilInGame(), "The game scene was never released: " + Waiting());
+        int At(string what)
+        {
+            var index = seen.IndexOf(what);
+            Assert.True(index >= 0, what + " never happened: " + string.Join(", ", seen));
+            return index;
+        }
+        // Table: what comes first, what comes after it.
+        (string Before, string After)[] order =
+        [
+            ("Glosset ended", "Nimbel Initializing"),
+            ("PlayerDataManager ended", "Carrow Initializing"),
+            ("DataUsageConsentManager ended", "Tallyx Initializing"),
+            ("DataUsageConsentManager ended", "Sylvent Initializing"),
+            ("DataUsageConsentManager ended", "Lumora Initializing"),
+            ("Sylvent ended", "Lumora Initializing"),
+            ("Tallyx ended", "Lumora Initializing"),
+            ("Sylvent ended", "scene Game"),
+            ("Lumora ended", "scene Game"),
+        ];
+        foreach (var (before, after) in order)
+            Assert.True(At(before) < At(after), $"{after} came before {before}: " + string.Join(", ", seen));
+    }
 }

@@ -31,7 +31,7 @@ public sealed class FillBarElement : Component
 
     public float Progress => _progress;
 
-    /// <summary>Keeps the progress and moves the bar to it at once (once the bar has started).</summary>
+    /// <summary>Keeps the progress and moves the bar to it at once (once the bar has been measured).</summary>
     public void SetProgress(float progress)
     {
         _progress = progress;
@@ -83,7 +83,9 @@ public sealed class FillBarElement : Component
 
     void PlaceBar()
     {
-        if (!_started || Bar is null) return;
+        // Before the measurement both places are 0: moving the fill there would make the measurement take 0 for
+        // the full place of a fill that sits off its frame's middle.
+        if (!_measured || Bar is null) return;
         var p = Bar.Transform.LocalPosition;
         Bar.Transform.LocalPosition = p with { X = _emptyPosition + (_fullPosition - _emptyPosition) * Math.Clamp(_progress, 0, 1) };
     }
