@@ -147,6 +147,35 @@ public class SettingsScreenTests : GameScreensTest
     }
 
     [Fact]
+    public void The_card_ends_as_far_below_its_last_row_with_the_consent_row_hidden_as_with_it_shown()
+    {
+        // The room under the last button, in the card's own units, whatever scale the card is drawn at.
+        static float RoomUnder(SettingsScreenView settings)
+        {
+            var card = settings.Card!;
+            var button = settings.TutorialButton!.GameObject.GetRectTransform().ScreenRect;
+            return (card.ScreenRect.Bottom - button.Bottom) / card.ScreenRect.Height * card.SizeDelta.Y;
+        }
+
+        var hidden = OpenFromGear();
+        Host.RunFor(1.0);
+        Assert.False(hidden.AdSettingsButton!.GameObject.ActiveSelf);
+        var roomWithoutConsentRow = RoomUnder(hidden);
+        var heightWithoutConsentRow = hidden.Card!.SizeDelta.Y;
+        TestWorld.Screen.Tap("Close Button");
+        Host.RunFor(1.0);
+
+        DataUsageConsentManager.RegisterService(new Scribbin.Tests.Consent.TestConsentService { IsConsentRequiredInThisLocation = true });
+        Host.Step();
+        var shown = OpenFromGear();
+        Host.RunFor(1.0);
+        Assert.True(shown.AdSettingsButton!.GameObject.ActiveSelf);
+
+        Assert.Equal(RoomUnder(shown), roomWithoutConsentRow, 1f);
+        Assert.Equal(shown.AdSettingsRowHeight, shown.Card!.SizeDelta.Y - heightWithoutConsentRow, 1f);
+    }
+
+    [Fact]
     public void The_policy_rows_open_their_pages_and_where_consent_is_required_the_consent_row_opens_its_settings()
     {
         PackConfig("PrivacyPolicyConfig", """

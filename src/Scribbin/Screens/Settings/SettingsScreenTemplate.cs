@@ -26,6 +26,8 @@ public static class SettingsScreenTemplate
         var card = UiFactory.CreateRaisedPanel(dim.Transform, "Card");
         card.RectTransform.Place(new Vector2(0.5f), new Vector2(CardWidth, cardHeight));
         card.GameObject.AddComponent<FitInParent>();
+        view.Card = card.RectTransform;
+        view.AdSettingsRowHeight = RowHeight;
         var title = ScreenParts.Text(card.Transform, "Title", theme.Type.Heading, theme.Palette.Text, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(CardWidth - 2 * pad - 2 * theme.Spacing.IconButton, 110), new Vector2(0, -pad));
         var close = UiFactory.CreateIconButton(card.Transform, IconKind.Close, "Close Button");

@@ -27,6 +27,14 @@ public sealed class SettingsScreenView : View
     public Button? TutorialButton { get; set; }
     public LanguageDropdownSizeSetter? LanguageDropdownSizeSetter { get; set; }
 
+    /// <summary>The card the rows sit on, built tall enough for every row.</summary>
+    public RectTransform? Card { get; set; }
+
+    /// <summary>How much shorter the card is while the consent-settings row is hidden.</summary>
+    public float AdSettingsRowHeight { get; set; }
+
+    float _cardHeightWithEveryRow;
+
     protected internal override void OnMount()
     {
         GameObject.SetActive(true);
@@ -58,6 +66,12 @@ public sealed class SettingsScreenView : View
         HapticToggle?.SetToggleState(PlayerDataManager.Get(GameManager.HapticToggleKey, true));
         var consent = DataUsageConsentManager.IsConsentRequiredInThisLocationFromCmp;
         AdSettingsButton?.GameObject.SetActive(consent);
+        // The rows stack from the top: without the consent row the card ends that much higher, leaving no gap.
+        if (Card is { } card)
+        {
+            if (_cardHeightWithEveryRow <= 0) _cardHeightWithEveryRow = card.SizeDelta.Y;
+            card.SizeDelta = card.SizeDelta with { Y = _cardHeightWithEveryRow - (consent ? 0 : AdSettingsRowHeight) };
+        }
         if (consent && AdSettingsButton is not null) AdSettingsButton.ButtonPressed += DisplayPrivacySettings;
         TutorialButton?.OnClick.AddListener(OnTutorialButtonClicked);
         LanguageDropdownSizeSetter?.UpdateDropdownSize();
