@@ -88,6 +88,9 @@ public sealed class Icon : Graphic
             case IconKind.Play:
                 box.Fill((0.45f, 0.5f), (0.3f, 0.2f), (0.8f, 0.5f), (0.3f, 0.8f));
                 break;
+            case IconKind.Expand:
+                box.Line((0.26f, 0.38f), (0.5f, 0.62f), (0.74f, 0.38f));
+                break;
             case IconKind.Check:
                 box.Line((0.2f, 0.52f), (0.42f, 0.73f), (0.8f, 0.28f));
                 break;

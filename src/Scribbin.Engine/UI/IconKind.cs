@@ -18,4 +18,5 @@ public enum IconKind
     Check,
     NoSignal,
     Video,
+    Expand,
 }

@@ -188,8 +188,12 @@ public static class UiFactory
         dropdown.ItemColor = theme.Palette.Surface;
         dropdown.SelectedItemColor = theme.Palette.Control;
         dropdown.ItemTextColor = theme.Palette.Text;
+        // The caption shows the chosen option; the arrow at its end says a tap opens the list.
+        var arrowSide = theme.Type.Body * 1.2f;
+        var arrow = CreateIcon(gameObject.Transform, IconKind.Expand, theme.Palette.MutedText, "Arrow");
+        arrow.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(arrowSide), new Vector2(-theme.Spacing.Medium, 0));
         var caption = CreateLabel(gameObject.Transform, string.Empty, name: "Caption");
-        caption.RectTransform.Stretch(left: theme.Spacing.Medium, right: theme.Spacing.Medium);
+        caption.RectTransform.Stretch(left: theme.Spacing.Medium, right: theme.Spacing.Medium + arrowSide + theme.Spacing.Small);
         caption.VerticalAlignment = VerticalAlignment.Middle;
         caption.RaycastTarget = false;
         dropdown.CaptionText = caption;

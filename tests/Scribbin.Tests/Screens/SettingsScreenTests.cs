@@ -227,9 +227,13 @@ public class SettingsScreenTests : GameScreensTest
         var sound = settings.SoundToggle!;
         Assert.True(CenterOf(sound.Transform.Find("Icon Disc")!) < CenterOf(sound.Transform.Find("Label")!));
         Assert.True(CenterOf(sound.Transform.Find("Label")!) < CenterOf(sound.Transform.Find("Switch")!));
+        var list = settings.LanguageDropdown!.Transform;
+        Assert.True(CenterOf(list.Find("Caption")!) < CenterOf(list.Find("Arrow")!));
 
         Glosset.Instance.ChangeLanguageByCode("ar");
         Host.Step();
+        // The list's arrow stands at the end its caption reads towards.
+        Assert.True(CenterOf(list.Find("Caption")!) > CenterOf(list.Find("Arrow")!));
 
         foreach (var (row, before) in Rows(settings).Zip(leftToRight)) AssertMirrored(row, before);
         Assert.True(CenterOf(sound.Transform.Find("Icon Disc")!) > CenterOf(sound.Transform.Find("Label")!));

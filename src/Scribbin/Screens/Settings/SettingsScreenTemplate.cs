@@ -47,6 +47,8 @@ public static class SettingsScreenTemplate
         var dropdown = UiFactory.CreateDropdown(languageRow.Transform, name: "Language List");
         dropdown.GameObject.GetRectTransform().Place(new Vector2(1, 0.5f), new Vector2(360, 100), new Vector2(-pad, 0));
         view.LanguageDropdown = dropdown;
+        // The list's arrow stands at the end its caption reads towards.
+        dropdown.GameObject.AddComponent<ReadingDirectionMirror>();
         if (dropdown.CaptionText is { } caption) languageRow.GameObject.GetComponent<ReadingDirectionMirror>()!.DirectionLabels.Add(caption);
         view.TermsOfServiceButton = ButtonRow(rows, theme, TextKeys.TermsOfService, "Terms of Service", IconKind.Privacy);
         view.PrivacyPolicyButton = ButtonRow(rows, theme, TextKeys.PrivacyPolicy, "Privacy Policy", IconKind.Privacy);
