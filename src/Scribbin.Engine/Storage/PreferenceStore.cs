@@ -100,12 +100,19 @@ internal sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            // Setting the value a key already holds changes nothing on disk, so it leaves the next save with nothing to do.
+            if (home.TryGetValue(key, out var current) && Same(current, value)) return;
             // A key holds one kind of value at a time; writing another kind replaces it.
             RemoveEverywhere(key);
             home[key] = value;
             _dirty = true;
         }
     }
+
+    // Floats are compared by their bits: 0 and -0 are written differently, and NaN is the same NaN.
+    static bool Same<T>(T current, T value) => current is float a && value is float b
+        ? BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b)
+        : EqualityComparer<T>.Default.Equals(current, value);
 
     T Get<T>(string key, Dictionary<string, T> home, T defaultValue)
     {

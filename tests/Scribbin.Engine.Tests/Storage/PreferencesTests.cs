@@ -40,6 +40,42 @@ public class PreferencesTests
         Assert.Equal(12, written.RootElement.GetProperty("Ints").GetProperty("gameProgress").GetInt32());
     }
 
+    public static TheoryData<string, string, bool> SecondSets => new()
+    {
+        { "int 3", "int 3", false },
+        { "int 3", "int 4", true },
+        { "int 3", "float 3", true },
+        { "float 0", "float -0", true },
+        { "float NaN", "float NaN", false },
+        { "float 0.35", "float 0.35", false },
+        { "string tr", "string tr", false },
+        { "string tr", "string en", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondSets))]
+    public void Setting_the_value_a_key_holds_leaves_the_next_save_nothing_to_write(string first, string second, bool written)
+    {
+        using var host = new HeadlessHost();
+        Set(first);
+        Preferences.Save();
+        // What another hand left in the file shows whether the next save wrote over it.
+        File.WriteAllText(FileIn(host), "{}");
+
+        Set(second);
+        Preferences.Save();
+
+        Assert.Equal(written, File.ReadAllText(FileIn(host)) != "{}");
+
+        static void Set(string change)
+        {
+            var (kind, value) = (change.Split(' ')[0], change.Split(' ')[1]);
+            if (kind == "int") Preferences.SetInt("k", int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+            else if (kind == "float") Preferences.SetFloat("k", float.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
+            else Preferences.SetString("k", value);
+        }
+    }
+
     [Theory]
     [InlineData(0.1f)]
     [InlineData(1f / 3f)]

@@ -12,6 +12,10 @@ public abstract class Keplo
     readonly KeploErrorHandler? _errorCallback;
     Dictionary<string, object?> _storedValues = new();
 
+    // The serialized form of what the stored copy holds, from its load or the last save that reached it: a save
+    // that would store the same values again leaves the stored copy as it is instead of encrypting it anew.
+    byte[]? _storedPlaintext;
+
     private protected Keplo(string id, KeploErrorHandler? onError, bool autoSave)
     {
         ArgumentException.ThrowIfNullOrEmpty(id);
@@ -105,44 +109,61 @@ public abstract class Keplo
     /// <summary>Removes every value from memory; the stored data changes only at the next save.</summary>
     public void Clear() => _storedValues.Clear();
 
-    /// <summary>Serializes, encrypts and writes the whole store; when that fails the stored data stays as it was.</summary>
-    public abstract void Save();
-
-    /// <summary>Takes the dictionary decoded from stored bytes; only a store's creation does this.</summary>
-    private protected void Load(byte[] stored) => _storedValues = FromDecryptedBytes(stored);
-
-    private protected void Load(Dictionary<string, object?> values) => _storedValues = values;
-
-    private protected byte[] ToEncryptedBytes() => ToEncryptedBytes(_storedValues);
-
-    /// <summary>Decrypts and deserializes stored bytes; on any failure reports it and gives a new empty dictionary.</summary>
-    internal Dictionary<string, object?> FromDecryptedBytes(byte[] stored)
+    /// <summary>
+    /// Serializes, encrypts and writes the whole store; when that fails the stored data stays as it was. When the
+    /// values serialize to what the stored copy already holds, and that copy is still in place, nothing is written.
+    /// </summary>
+    public void Save()
     {
+        byte[] plaintext;
+        byte[] encrypted;
         try
         {
-            return KeploUtils.Deserialize(Encryptor.Decrypt(stored, KeploConfig.CurrentPassPhrase), KeploConfig.CurrentMaxStoredElements);
-        }
-        catch (Exception exception)
-        {
-            ReportUnreadable(exception);
-            return new Dictionary<string, object?>();
-        }
-    }
-
-    /// <summary>Serializes and encrypts; on any failure reports it and gives no bytes.</summary>
-    internal byte[] ToEncryptedBytes(Dictionary<string, object?> values)
-    {
-        try
-        {
-            return Encryptor.Encrypt(KeploUtils.Serialize(values, KeploConfig.CurrentMaxStoredElements), KeploConfig.CurrentPassPhrase);
+            plaintext = KeploUtils.Serialize(_storedValues, KeploConfig.CurrentMaxStoredElements);
+            if (_storedPlaintext is not null && plaintext.AsSpan().SequenceEqual(_storedPlaintext) && StoredCopyIsInPlace()) return;
+            encrypted = Encryptor.Encrypt(plaintext, KeploConfig.CurrentPassPhrase);
         }
         catch (Exception exception)
         {
             EngineLog.Log($"Error raised at serialization process {exception.Message}");
             _errorCallback?.Invoke(KeploError.CorruptedFile);
-            return [];
+            return;
+        }
+        _storedPlaintext = Write(encrypted) ? plaintext : null;
+    }
+
+    /// <summary>Puts the encrypted bytes in the store's back end; false when they did not get there.</summary>
+    private protected abstract bool Write(byte[] encrypted);
+
+    /// <summary>Whether the back end still holds what this store last loaded or wrote there.</summary>
+    private protected abstract bool StoredCopyIsInPlace();
+
+    /// <summary>Takes the dictionary decoded from stored bytes; only a store's creation does this.</summary>
+    private protected void Load(byte[] stored) => Load(Decrypt(stored));
+
+    private protected void Load(Decoded decoded)
+    {
+        _storedValues = decoded.Values;
+        _storedPlaintext = decoded.Plaintext;
+    }
+
+    /// <summary>Decrypts and deserializes stored bytes; on any failure reports it and gives a new empty dictionary.</summary>
+    private protected Decoded Decrypt(byte[] stored)
+    {
+        try
+        {
+            var plaintext = Encryptor.Decrypt(stored, KeploConfig.CurrentPassPhrase);
+            return new Decoded(KeploUtils.Deserialize(plaintext, KeploConfig.CurrentMaxStoredElements), plaintext);
+        }
+        catch (Exception exception)
+        {
+            ReportUnreadable(exception);
+            return new Decoded(new Dictionary<string, object?>(), null);
         }
     }
+
+    /// <summary>Values read from stored bytes, with the plaintext they came from; no plaintext when they were unreadable.</summary>
+    private protected readonly record struct Decoded(Dictionary<string, object?> Values, byte[]? Plaintext);
 
     private protected void ReportUnreadable(Exception exception)
     {

@@ -8,6 +8,9 @@ namespace Scribbin.Framework.Storage;
 /// </summary>
 public sealed class KeploPersistentPath : Keplo
 {
+    // The bytes of the file as this store last read or wrote it.
+    byte[]? _storedBytes;
+
     KeploPersistentPath(string id, KeploErrorHandler? onError, bool autoSave) : base(id, onError, autoSave) =>
         FilePath = KeploUtils.GetPersistentPath(id);
 
@@ -37,14 +40,16 @@ public sealed class KeploPersistentPath : Keplo
         EngineLog.Log($"Keplo> Path: {store.FilePath}");
         // A file that cannot be read counts as data that cannot be read, reported after the path like any other.
         if (readError is not null) store.ReportUnreadable(readError);
-        else if (stored.Length > 0) store.Load(stored);
+        else if (stored.Length > 0)
+        {
+            store._storedBytes = stored;
+            store.Load(stored);
+        }
         return store;
     }
 
-    public override void Save()
+    private protected override bool Write(byte[] bytes)
     {
-        var bytes = ToEncryptedBytes();
-        if (bytes.Length == 0) return;
         var temporary = FilePath + ".tmp";
         try
         {
@@ -56,11 +61,29 @@ public sealed class KeploPersistentPath : Keplo
             }
             TemporaryFileWritten?.Invoke(temporary);
             File.Move(temporary, FilePath, overwrite: true);
+            _storedBytes = bytes;
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             EngineLog.Log($"KeploPersistentPath.Save() operation raised an error. {exception.Message}");
             TryDelete(temporary);
+            return false;
+        }
+    }
+
+    // A file removed or replaced by another hand since the last load or save is written again. Reading it back is
+    // far cheaper than deriving a key, encrypting and flushing a new one to disk.
+    private protected override bool StoredCopyIsInPlace()
+    {
+        if (_storedBytes is null) return false;
+        try
+        {
+            return KeploUtils.ReadFromDisk(FilePath).AsSpan().SequenceEqual(_storedBytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

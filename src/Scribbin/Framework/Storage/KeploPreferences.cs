@@ -8,6 +8,9 @@ public sealed class KeploPreferences : Keplo
 {
     const string NoSaveFile = "No save file found. Creating new one.";
 
+    // The Base64 text this store last read from or wrote to its key.
+    string _storedText = string.Empty;
+
     KeploPreferences(string id, KeploErrorHandler? onError, bool autoSave) : base(id, onError, autoSave)
     {
     }
@@ -21,6 +24,7 @@ public sealed class KeploPreferences : Keplo
             EngineLog.Log("Keplo : " + NoSaveFile);
             return store;
         }
+        store._storedText = text;
         store.Load(store.Decode(text));
         return store;
     }
@@ -36,24 +40,33 @@ public sealed class KeploPreferences : Keplo
             if (text.Length == 0)
             {
                 MainThreadDispatcher.Enqueue(() => EngineLog.Log("Keplo> " + NoSaveFile));
-                return null;
+                return (Decoded?)null;
             }
             return timeline is null ? store.Decode(text) : timeline.MeasureOffThread(() => store.Decode(text));
         });
         // Back on the caller's thread: the store is handed out only now, so nothing the owner sets is ever replaced.
-        if (values is not null) store.Load(values);
+        if (values is { } decoded)
+        {
+            store._storedText = text;
+            store.Load(decoded);
+        }
         return store;
     }
 
-    public override void Save()
+    // The preference store keeps the text in memory and retries a failed write at its next save, so the text is
+    // the store's once it is set.
+    private protected override bool Write(byte[] encrypted)
     {
-        var bytes = ToEncryptedBytes();
-        if (bytes.Length == 0) return;
-        Engine.Preferences.SetString(Id, Convert.ToBase64String(bytes));
+        _storedText = Convert.ToBase64String(encrypted);
+        Engine.Preferences.SetString(Id, _storedText);
         Engine.Preferences.Save();
+        return true;
     }
 
-    Dictionary<string, object?> Decode(string text)
+    private protected override bool StoredCopyIsInPlace() =>
+        _storedText.Length > 0 && Engine.Preferences.GetString(Id, string.Empty) == _storedText;
+
+    Decoded Decode(string text)
     {
         byte[] bytes;
         try
@@ -63,8 +76,8 @@ public sealed class KeploPreferences : Keplo
         catch (FormatException exception)
         {
             ReportUnreadable(exception);
-            return new Dictionary<string, object?>();
+            return new Decoded(new Dictionary<string, object?>(), null);
         }
-        return FromDecryptedBytes(bytes);
+        return Decrypt(bytes);
     }
 }

@@ -59,17 +59,21 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void With_auto_save_every_set_rewrites_the_store(StoreBackend backend)
+    public void With_auto_save_every_set_that_changes_a_value_rewrites_the_store(StoreBackend backend)
     {
         var store = _world.Open(backend, "auto", autoSave: true);
 
         store.Set("a", 1);
         var first = _world.StoredBytes(backend, "auto");
-        store.Set("a", 1);
+        store.Set("a", 2);
         var second = _world.StoredBytes(backend, "auto");
+        store.Set("a", 2);
+        var third = _world.StoredBytes(backend, "auto");
 
         Assert.NotEmpty(first);
         Assert.NotEqual(first, second);
+        Assert.Equal(second, third);
+        Assert.Equal(2, _world.Open(backend, "auto").Get("a", 0));
     }
 
     [Theory]
@@ -120,13 +124,16 @@ public sealed class KeploStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void Two_saves_of_the_same_values_differ_but_read_the_same(StoreBackend backend)
+    public void Two_writes_of_the_same_values_differ_but_read_the_same(StoreBackend backend)
     {
         var store = _world.Open(backend, "twice");
         store.Set("progress", 12);
 
         store.Save();
         var first = _world.StoredBytes(backend, "twice");
+        store.Set("progress", 13);
+        store.Save();
+        store.Set("progress", 12);
         store.Save();
         var second = _world.StoredBytes(backend, "twice");
 
