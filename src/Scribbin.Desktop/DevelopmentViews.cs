@@ -71,8 +71,7 @@ internal static class DevelopmentViews
     /// <summary>Remote configuration and the cross-promotion module, which waits for it; both wait for consent.</summary>
     public static void StartCrossPromotion()
     {
-        StartConsent();
-        if (Sylvent.Instance.State.Value == InitializationResult.NotInitialized) Sylvent.Instance.Initialize();
+        StartRemoteConfiguration();
         Vantor.Instance.Initialize();
     }
 
@@ -83,9 +82,15 @@ internal static class DevelopmentViews
     /// </summary>
     public static void StartAdModule()
     {
+        StartRemoteConfiguration();
+        Scribbin.Ads.Lumora.Instance.Initialize();
+    }
+
+    /// <summary>Consent, then remote configuration, which waits for it; each started once.</summary>
+    static void StartRemoteConfiguration()
+    {
         StartConsent();
         if (Sylvent.Instance.State.Value == InitializationResult.NotInitialized) Sylvent.Instance.Initialize();
-        Scribbin.Ads.Lumora.Instance.Initialize();
     }
 
     /// <summary>The privacy policy, then the consent module with its pop-up or platform layer, as the start-up will.</summary>
